@@ -1,0 +1,114 @@
+using System.Globalization;
+
+namespace KnottyPals.App;
+
+/// <summary>What the player (or a script) asked for on the command line.</summary>
+internal sealed class CommandLine
+{
+    public bool Headless { get; private set; }
+    public long? Frames { get; private set; }
+    public string? DataDir { get; private set; }
+    public int? Level { get; private set; }
+    public string? Scene { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public long? AtFrame { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Usage: KnottyPals [options]
+
+          --headless          run without a window (fixed 60 frames a second, no drawing)
+          --frames N          run N frames, then quit with exit code 0
+          --data-dir DIR      keep saves, analytics and logs in DIR instead of the player's data folder
+          --level N           set the saved level number (1 or more) before starting
+          --scene NAME        start in the scene NAME instead of the launch scene
+          --screenshot PATH   (window) write the window's picture as PNG after --at-frame, then quit
+          --at-frame N        the frame after which --screenshot is taken (default 60)
+          --help              show this text
+        """;
+
+    /// <summary>Parses the arguments; on a fault, returns null and says why in <paramref name="error"/>.</summary>
+    public static CommandLine? Parse(string[] args, out string? error)
+    {
+        var cl = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--headless": cl.Headless = true; break;
+                case "--help" or "-h": cl.Help = true; break;
+                case "--frames":
+                    if (!TakeLong(args, ref i, a, min: 0, out long f, out error)) return null;
+                    cl.Frames = f;
+                    break;
+                case "--at-frame":
+                    if (!TakeLong(args, ref i, a, min: 1, out long af, out error)) return null;
+                    cl.AtFrame = af;
+                    break;
+                case "--level":
+                    if (!TakeLong(args, ref i, a, min: 1, out long lv, out error)) return null;
+                    if (lv > int.MaxValue) { error = $"--level {lv} is too large"; return null; }
+                    cl.Level = (int)lv;
+                    break;
+                case "--data-dir":
+                    if (!TakeText(args, ref i, a, out string dir, out error)) return null;
+                    cl.DataDir = Path.GetFullPath(dir);
+                    break;
+                case "--scene":
+                    if (!TakeText(args, ref i, a, out string scene, out error)) return null;
+                    cl.Scene = scene;
+                    break;
+                case "--screenshot":
+                    if (!TakeText(args, ref i, a, out string shot, out error)) return null;
+                    cl.ScreenshotPath = Path.GetFullPath(shot);
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        if (cl.ScreenshotPath is not null && cl.Headless)
+        {
+            error = "--screenshot needs the window; it cannot be used with --headless";
+            return null;
+        }
+        if (cl.AtFrame is not null && cl.ScreenshotPath is null)
+        {
+            error = "--at-frame goes with --screenshot";
+            return null;
+        }
+        return cl;
+    }
+
+    private static bool TakeText(string[] args, ref int i, string flag, out string value, out string? error)
+    {
+        value = "";
+        error = null;
+        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"{flag} needs a value";
+            return false;
+        }
+        value = args[++i];
+        if (value.Length == 0)
+        {
+            error = $"{flag} needs a value";
+            return false;
+        }
+        return true;
+    }
+
+    private static bool TakeLong(string[] args, ref int i, string flag, long min, out long value, out string? error)
+    {
+        value = 0;
+        if (!TakeText(args, ref i, flag, out string text, out error)) return false;
+        if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) || value < min)
+        {
+            error = $"{flag} needs a whole number of at least {min}, not '{text}'";
+            return false;
+        }
+        return true;
+    }
+}

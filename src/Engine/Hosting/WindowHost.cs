@@ -1,0 +1,108 @@
+using Raylib_cs;
+
+namespace KnottyPals.Engine;
+
+/// <summary>A window could not be opened (no display, no OpenGL).</summary>
+public sealed class NoDisplayException : Exception
+{
+    public NoDisplayException(string message) : base(message) { }
+}
+
+/// <summary>Runs the game in a resizable portrait window.</summary>
+public sealed class WindowHost : GameHost
+{
+    public const string NoDisplayMessage = "Knotty Pals needs a display to open its window; run with --headless, or under xvfb-run on a machine without one.";
+
+    private string? _screenshotPath;
+    private long _screenshotFrame = -1;
+    private bool _windowOpen;
+
+    public WindowHost(HostOptions options) : base(options)
+    {
+        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new NoDisplayException(NoDisplayMessage);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(540, 960, Application.productName);
+        if (!Raylib.IsWindowReady()) throw new NoDisplayException(NoDisplayMessage);
+        _windowOpen = true;
+        FitToMonitor();
+        Raylib.SetTargetFPS(Application.targetFrameRate);
+        Application.isWindowed = true;
+    }
+
+    /// <summary>Writes the window's picture to a PNG after the given frame, then quits.</summary>
+    public void ScreenshotAt(long frame, string path)
+    {
+        _screenshotFrame = frame;
+        _screenshotPath = path;
+    }
+
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mh = Raylib.GetMonitorHeight(monitor);
+        int mw = Raylib.GetMonitorWidth(monitor);
+        if (mh <= 0 || mw <= 0) return;
+        int h = (int)(mh * 0.9f);
+        int w = h * 9 / 16;
+        if (w > mw) { w = (int)(mw * 0.9f); h = w * 16 / 9; }
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits, or maxFrames have run.</summary>
+    public int Run(long maxFrames = -1)
+    {
+        while (!Application.QuitRequested && !Raylib.WindowShouldClose())
+        {
+            float dt = Raylib.GetFrameTime();
+            RunFrame(dt);
+            if (_screenshotPath is not null && FramesRun >= _screenshotFrame)
+            {
+                SaveScreenshot(_screenshotPath);
+                break;
+            }
+            if (maxFrames >= 0 && FramesRun >= maxFrames) break;
+        }
+        return Application.QuitExitCode;
+    }
+
+    protected override Action? DrawCallback => Draw;
+
+    private void Draw()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(250, 236, 214, 255));
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Writes what the window shows now to a PNG file.</summary>
+    public static void SaveScreenshot(string path)
+    {
+        string full = System.IO.Path.GetFullPath(path);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
+        Raylib_cs.Image img = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(img, full)) throw new IOException($"could not write the screenshot {full}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    public override void Dispose()
+    {
+        if (_windowOpen)
+        {
+            _windowOpen = false;
+            Raylib.CloseWindow();
+        }
+        base.Dispose();
+    }
+}
