@@ -73,12 +73,25 @@ public sealed class WindowHost : GameHost
 
     protected override Action? DrawCallback => Draw;
 
+    private IDrawPass[]? _passes;
+
     private void Draw()
     {
+        _passes ??= DiscoverPasses();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(250, 236, 214, 255));
+        var ctx = new DrawContext(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        foreach (IDrawPass p in _passes) p.Draw(ctx);
+        foreach (IDrawPass p in DrawPasses.External) p.Draw(ctx);
         Raylib.EndDrawing();
     }
+
+    private static IDrawPass[] DiscoverPasses() => typeof(IDrawPass).Assembly.GetTypes()
+        .Where(t => typeof(IDrawPass).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface && t.GetConstructor(
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) is not null)
+        .Select(t => (IDrawPass)Activator.CreateInstance(t, nonPublic: true)!)
+        .OrderBy(p => p.Order)
+        .ToArray();
 
     /// <summary>Writes what the window shows now to a PNG file.</summary>
     public static void SaveScreenshot(string path)
