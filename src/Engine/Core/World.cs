@@ -528,7 +528,7 @@ public sealed class World
     {
         foreach (GameObject r in _roots.ToArray())
         {
-            if (r.KeepsAcrossLoads) continue;
+            if (r.KeepsAcrossLoads || r.UnderConstruction) continue; // the survivors, and the scene being loaded
             if (only is Scene s && r.scene != s) continue;
             DestroyNow(r);
         }
