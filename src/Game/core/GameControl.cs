@@ -23,6 +23,7 @@ public sealed class GameControl : MonoBehaviour
     private const float ConsentGraceSeconds = 1.5f;
 
     private static World? _instanceWorld;
+    private bool _pausedByConsent;
     private static GameControl? _instance;
 
     public static GameControl Instance => Current!;
@@ -193,11 +194,15 @@ public sealed class GameControl : MonoBehaviour
         if (dialog.Completed && dialog.AdConsentGranted && dialog.AnalyticsConsentGranted && Time.realtimeSinceStartup < ConsentGraceSeconds) return;
         lastProcess = GameProcess;
         GameProcess = GameProcess.PauseGame;
+        _pausedByConsent = true;
         buttons = GameServices.View.DisableActiveButtons(gameObject);
     }
 
     private void OnConsentClosed()
     {
+        // A dialog whose opening did not pause must not put back a state saved long ago.
+        if (!_pausedByConsent) return;
+        _pausedByConsent = false;
         GameProcess = lastProcess;
         if (buttons.Count > 0) GameServices.View.EnableButtons(buttons);
     }
@@ -264,7 +269,7 @@ public sealed class GameControl : MonoBehaviour
 
     // ---------------------------------------------------------------- a level is loaded
 
-    private void OnSceneLoad(Scene scene, LoadSceneMode loadMode)
+    internal void OnSceneLoad(Scene scene, LoadSceneMode loadMode)
     {
         if (scene.name == LaunchSceneName || scene.buildIndex == 0) return;
         VolumeConfig();
