@@ -23,8 +23,11 @@ public abstract class Tween
     private Action? _onStepComplete;
     private Action? _onComplete;
     private Action? _onKill;
-    private float _delayLeft;
-    private float _cycleTime;
+    // Frame times are floats that do not add up exactly (50 × 0.02f < 1): time is summed in
+    // double and a cycle counts as over within a microsecond of its end.
+    private const double EndSlack = 1e-6;
+    private double _delayLeft;
+    private double _cycleTime;
 
     private protected Tween(float duration)
     {
@@ -200,15 +203,18 @@ public abstract class Tween
         if (!HasStarted)
         {
             _delayLeft -= dt;
-            if (_delayLeft > 0f) return;
-            dt = -_delayLeft;
-            _delayLeft = 0f;
+            if (_delayLeft > EndSlack) return;
+            _cycleTime = Math.Max(0.0, -_delayLeft);
+            _delayLeft = 0;
             if (!Begin()) return;
         }
-        _cycleTime += dt;
-        while (_cycleTime >= Duration)
+        else
         {
-            _cycleTime -= Duration;
+            _cycleTime += dt;
+        }
+        while (_cycleTime >= Duration - EndSlack)
+        {
+            _cycleTime = Math.Max(0.0, _cycleTime - Duration);
             CompletedLoops++;
             if (Loops >= 0 && CompletedLoops >= Loops)
             {
@@ -217,14 +223,13 @@ public abstract class Tween
             }
             if (!Invoke(_onStepComplete) || !IsActive) return;
             // An endless tween of no length would never leave this loop: one cycle a frame is enough.
-            if (Duration <= 0f)
+            if (Duration <= EndSlack)
             {
-                _cycleTime = 0f;
                 SetAt(1f);
                 return;
             }
         }
-        SetAt(_cycleTime / Duration);
+        SetAt((float)(_cycleTime / Duration));
     }
 
     private bool Begin()
