@@ -1,4 +1,5 @@
 using KnottyPals.Engine;
+using Xunit;
 
 namespace KnottyPals.Game.Tests;
 
@@ -36,6 +37,13 @@ internal sealed class GameTestHost : IDisposable
         Directory.CreateDirectory(Path.Combine(dir, "ABundles"));
         Application.streamingAssetsPath = dir;
         return dir;
+    }
+
+    /// <summary>Runs frames until the task is over (file reads complete on a frame), at most two simulated seconds.</summary>
+    public Task Finish(Task task)
+    {
+        Assert.True(Host.RunUntil(() => task.IsCompleted, 2f), "the task did not finish");
+        return task;
     }
 
     private void OnLog(string message, LogType type) => _log.Add((message, type));
