@@ -9,10 +9,12 @@ internal sealed class GameTestHost : IDisposable
     private readonly string _streamingAssets = Application.streamingAssetsPath;
     private readonly List<(string, LogType)> _log = new();
 
-    public GameTestHost()
+    /// <param name="startScene">The first scene: "" for none, null for the launch scene.</param>
+    public GameTestHost(string? startScene = "")
     {
+        ComponentTypes.RegisterAssembly(typeof(GameControl).Assembly);
         DataDir = Path.Combine(Path.GetTempPath(), "kp-game-tests", Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(new HostOptions { DataDir = DataDir, StartScene = "", LogToConsole = false });
+        Host = new HeadlessHost(new HostOptions { DataDir = DataDir, StartScene = startScene, LogToConsole = false });
         Prefs.DeleteAll();
         Messenger.ClearAllDelegate();
         GameServices.Reset();
