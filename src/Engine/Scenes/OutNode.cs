@@ -100,7 +100,7 @@ internal sealed partial class OutNode
         return sb.Append('"').ToString();
     }
 
-    [GeneratedRegex(@"^[A-Za-z_][A-Za-z0-9_ ./()+\-]*$")]
+    [GeneratedRegex(@"^[A-Za-z_.][A-Za-z0-9_ ./()+\-]*$")]
     private static partial Regex SafePlain();
 
     [GeneratedRegex(@"^(true|false|null|yes|no|on|off|y|n)$", RegexOptions.IgnoreCase)]

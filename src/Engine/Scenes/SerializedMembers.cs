@@ -27,7 +27,8 @@ public static partial class SerializedMembers
     {
         if (type == typeof(Transform) || type.IsPrimitive || type.IsEnum) return Array.Empty<SerializedMember>();
         var chain = new List<Type>();
-        for (Type? t = type; t is not null && !IsEngineBase(t); t = t.BaseType) chain.Add(t);
+        for (Type? t = type; t is not null; t = t.BaseType)
+            if (!IsEngineBase(t)) chain.Add(t);
         chain.Reverse();
         var list = new List<SerializedMember>();
         var names = new HashSet<string>(StringComparer.Ordinal);
