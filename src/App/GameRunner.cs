@@ -31,7 +31,7 @@ internal static class GameRunner
         {
             Prepare(host, cl);
             host.Step(1);
-            check.ThrowIfFailed();
+            if (host.FramesRun >= 1) check.ThrowIfFailed();
         }
         long frames = cl.Frames ?? long.MaxValue;
         while (host.FramesRun < frames && !Application.QuitRequested) host.Step(1);
@@ -46,7 +46,7 @@ internal static class GameRunner
         {
             Prepare(host, cl);
             host.Run(1);
-            check.ThrowIfFailed();
+            if (host.FramesRun >= 1) check.ThrowIfFailed();
         }
         int code = host.FramesRun >= 1 && !ScreenshotDone(cl, host) ? host.Run(cl.Frames ?? -1) : Application.QuitExitCode;
         if (cl.ScreenshotPath is not null) ReportScreenshot(cl, host);

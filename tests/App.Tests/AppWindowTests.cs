@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using KnottyPals.Engine;
 using Xunit;
 
@@ -30,6 +31,7 @@ public class AppWindowTests : IDisposable
         AppRun run = AppRun.Start(new[] { "--screenshot", shot, "--at-frame", "10", "--data-dir", _dir }, wrapper: new[] { XvfbRun(), "-a" });
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
         Assert.Contains($"Screenshot written to {shot}", run.StdOut);
+        Assert.False(File.Exists(Path.Combine(_dir, "prefs.db-wal")), "the window run did not close its saves");
 
         byte[] png = File.ReadAllBytes(shot);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png.Take(4));
@@ -56,5 +58,33 @@ public class AppWindowTests : IDisposable
             }
         }
         return false;
+    }
+
+    [Fact]
+    public async Task TheCloseButtonQuitsCleanlyWithTheSavesClosed()
+    {
+        XvfbRun();
+        using AppXDisplay display = AppXDisplay.Start();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null };
+        using Process game = AppRun.Launch(new[] { "--level", "5", "--data-dir", _dir }, env);
+        Task<string> stderr = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+
+        var waited = Stopwatch.StartNew();
+        bool asked = false;
+        while (!asked && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            await Task.Delay(100);
+            asked = display.RequestClose("Knotty Pals");
+        }
+        Assert.True(asked, "the game's window never appeared");
+        if (!game.WaitForExit(TimeSpan.FromSeconds(60))) game.Kill(entireProcessTree: true);
+
+        string errors = await stderr;
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {errors}");
+        Assert.False(File.Exists(Path.Combine(_dir, "prefs.db-wal")), "the save file was not closed");
+        Prefs.Open(_dir);
+        Assert.Equal(5, Prefs.GetInt("levelIndex"));
+        Prefs.Close();
     }
 }

@@ -22,10 +22,14 @@ public sealed class WindowHost : GameHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(540, 960, Application.productName);
-        if (!Raylib.IsWindowReady()) throw new NoDisplayException($"Knotty Pals cannot open its window: the window library failed to create it. {NoDisplayAdvice}");
+        if (!Raylib.IsWindowReady())
+        {
+            base.Dispose();
+            throw new NoDisplayException($"Knotty Pals cannot open its window: the window library failed to create it. {NoDisplayAdvice}");
+        }
         _windowOpen = true;
         FitToMonitor();
-        Raylib.SetTargetFPS(Application.targetFrameRate);
+        ApplyFrameRate();
         Application.isWindowed = true;
     }
 
@@ -34,6 +38,15 @@ public sealed class WindowHost : GameHost
     {
         if (!DisplayProbe.CanOpenWindow(out string why)) throw new NoDisplayException($"Knotty Pals cannot open its window: {why}. {NoDisplayAdvice}");
         return options;
+    }
+
+    private int _appliedFrameRate;
+
+    // The game sets its frame rate while it runs; 0 or less means as fast as the screen allows.
+    private void ApplyFrameRate()
+    {
+        _appliedFrameRate = Application.targetFrameRate;
+        Raylib.SetTargetFPS(Math.Max(0, _appliedFrameRate));
     }
 
     /// <summary>Writes the window's picture to a PNG after the given frame, then quits.</summary>
@@ -61,6 +74,7 @@ public sealed class WindowHost : GameHost
     {
         while (!Application.QuitRequested && !Raylib.WindowShouldClose())
         {
+            if (Application.targetFrameRate != _appliedFrameRate) ApplyFrameRate();
             float dt = Raylib.GetFrameTime();
             RunFrame(dt);
             if (_screenshotPath is not null && FramesRun >= _screenshotFrame)
