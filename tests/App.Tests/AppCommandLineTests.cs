@@ -1,10 +1,11 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using KnottyPals.Engine;
 using Xunit;
 
 namespace KnottyPals.App.Tests;
 
-public class AppCommandLineTests : IDisposable
+public partial class AppCommandLineTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "kp-app-tests", Guid.NewGuid().ToString("N"));
 
@@ -72,7 +73,7 @@ public class AppCommandLineTests : IDisposable
             var waited = Stopwatch.StartNew();
             while (!File.Exists(Path.Combine(_dir, "logs", "game.log")) && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(20);
             Thread.Sleep(200);
-            using (Process kill = Process.Start("kill", new[] { "-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })) kill.WaitForExit();
+            Assert.Equal(0, SendSignal(game.Id, 15));
             if (!game.WaitForExit(TimeSpan.FromSeconds(60))) game.Kill();
             Assert.Equal(128 + 15, game.ExitCode);
         }
@@ -80,4 +81,7 @@ public class AppCommandLineTests : IDisposable
         Prefs.Open(_dir);
         Assert.Equal(3, Prefs.GetInt("levelIndex"));
     }
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int SendSignal(int pid, int signal);
 }
