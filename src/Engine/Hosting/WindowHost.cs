@@ -11,27 +11,42 @@ public sealed class NoDisplayException : Exception
 /// <summary>Runs the game in a resizable portrait window.</summary>
 public sealed class WindowHost : GameHost
 {
-    public const string NoDisplayMessage = "Knotty Pals needs a display to open its window; run with --headless, or under xvfb-run on a machine without one.";
+    public const string NoDisplayAdvice = "Run with --headless, or under xvfb-run on a machine without a display.";
 
     private string? _screenshotPath;
     private long _screenshotFrame = -1;
     private bool _windowOpen;
 
-    public WindowHost(HostOptions options) : base(options)
+    public WindowHost(HostOptions options) : base(RequireDisplay(options))
     {
-        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new NoDisplayException(NoDisplayMessage);
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(540, 960, Application.productName);
-        if (!Raylib.IsWindowReady()) throw new NoDisplayException(NoDisplayMessage);
+        if (!Raylib.IsWindowReady())
+        {
+            base.Dispose();
+            throw new NoDisplayException($"Knotty Pals cannot open its window: the window library failed to create it. {NoDisplayAdvice}");
+        }
         _windowOpen = true;
         FitToMonitor();
-        Raylib.SetTargetFPS(Application.targetFrameRate);
+        ApplyFrameRate();
         Application.isWindowed = true;
+    }
+
+    // Checked before the base opens saves and logs, and before Raylib, which crashes when it finds no display.
+    private static HostOptions RequireDisplay(HostOptions options)
+    {
+        if (!DisplayProbe.CanOpenWindow(out string why)) throw new NoDisplayException($"Knotty Pals cannot open its window: {why}. {NoDisplayAdvice}");
+        return options;
+    }
+
+    private int _appliedFrameRate;
+
+    // The game sets its frame rate while it runs; 0 or less means as fast as the screen allows.
+    private void ApplyFrameRate()
+    {
+        _appliedFrameRate = Application.targetFrameRate;
+        Raylib.SetTargetFPS(Math.Max(0, _appliedFrameRate));
     }
 
     /// <summary>Writes the window's picture to a PNG after the given frame, then quits.</summary>
@@ -59,6 +74,7 @@ public sealed class WindowHost : GameHost
     {
         while (!Application.QuitRequested && !Raylib.WindowShouldClose())
         {
+            if (Application.targetFrameRate != _appliedFrameRate) ApplyFrameRate();
             float dt = Raylib.GetFrameTime();
             RunFrame(dt);
             if (_screenshotPath is not null && FramesRun >= _screenshotFrame)
