@@ -38,10 +38,11 @@ public sealed class FrameBench : IBenchmark
             extra(movers);
             WarmUp(host);
 
+            var clock = new Stopwatch(); // made before counting, so its own bytes are not counted
             GC.Collect();
             GC.WaitForPendingFinalizers();
             long bytesBefore = GC.GetTotalAllocatedBytes(true);
-            var clock = Stopwatch.StartNew();
+            clock.Start();
             host.Step(MeasuredFrames);
             clock.Stop();
             long bytes = GC.GetTotalAllocatedBytes(true) - bytesBefore;
