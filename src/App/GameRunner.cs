@@ -1,13 +1,11 @@
 using KnottyPals.Engine;
+using KnottyPals.Game;
 
 namespace KnottyPals.App;
 
 /// <summary>Picks the host the command line asks for and runs the game in it.</summary>
 internal static class GameRunner
 {
-    // The persisted key of the current level number.
-    private const string LevelKey = "levelIndex";
-
     public static int Run(CommandLine cl)
     {
         GameTypes.Register();
@@ -19,7 +17,7 @@ internal static class GameRunner
     {
         if (cl.Level is int level)
         {
-            Prefs.SetInt(LevelKey, level);
+            Prefs.SetInt(StringMgr.CurLevel, level);
             Prefs.Save();
         }
     }
@@ -28,6 +26,7 @@ internal static class GameRunner
     {
         using var host = new HeadlessHost(options);
         ApplyLevel(cl);
+        GameControl.BeforeSceneLoad();
         host.Start();
         long frames = cl.Frames ?? long.MaxValue;
         for (long i = 0; i < frames && !Application.QuitRequested; i++) host.Step(1);
@@ -39,6 +38,7 @@ internal static class GameRunner
         using var host = new WindowHost(options);
         ApplyLevel(cl);
         if (cl.ScreenshotPath is not null) host.ScreenshotAt(cl.AtFrame ?? 60, cl.ScreenshotPath);
+        GameControl.BeforeSceneLoad();
         host.Start();
         int code = host.Run(cl.Frames ?? -1);
         if (cl.ScreenshotPath is not null) Console.WriteLine($"Screenshot written to {cl.ScreenshotPath}");
