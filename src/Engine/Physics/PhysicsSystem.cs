@@ -94,8 +94,9 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
             Detach(c);
             c.ShapeDirty = true;
         }
-        if (rb.Body is { } body) Sim.Remove(body);
+        JBody? body = rb.Body;
         rb.ReleaseBody();
+        if (body is not null) Sim.Remove(body);
         rb.Registered = false;
         _bodies.Remove(rb);
         _topologyDirty = true;
