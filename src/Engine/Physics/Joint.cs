@@ -18,6 +18,7 @@ public abstract class Joint : Component
     internal bool Registered;
     internal bool Dirty = true;
     private Constraint[] _built = Array.Empty<Constraint>();
+    private Jitter2.Dynamics.Constraints.Joint? _builtJoint;
     private JBody? _builtA;
     private JBody? _builtB;
     private bool _warnedNoBody;
@@ -39,6 +40,13 @@ public abstract class Joint : Component
 
     internal bool IsBuilt => _built.Length > 0;
 
+    private protected static Constraint[] PartsOf(Jitter2.Dynamics.Constraints.Joint joint)
+    {
+        var parts = new List<Constraint>();
+        foreach (Constraint c in joint.Constraints) parts.Add(c);
+        return parts.ToArray();
+    }
+
     /// <summary>Rebuilds the constraint when asked to, or when either body was re-created.</summary>
     internal void Sync(JWorld world)
     {
@@ -58,7 +66,7 @@ public abstract class Joint : Component
         if (other == a) return;
         _builtA = a;
         _builtB = b;
-        _built = Build(world, a, other, transform.TransformPoint(_anchor), transform.TransformDirection(_axis));
+        (_built, _builtJoint) = Build(world, a, other, transform.TransformPoint(_anchor), transform.TransformDirection(_axis));
         a.SetActivationState(true);
         if (b is not null) b.SetActivationState(true);
     }
@@ -72,13 +80,21 @@ public abstract class Joint : Component
 
     internal void Remove(JWorld world)
     {
-        foreach (Constraint c in _built)
-            if (c.IsValid) world.Remove(c);
+        if (_builtJoint is not null && AllValid()) _builtJoint.Remove();
+        else
+        {
+            foreach (Constraint c in _built)
+                if (c.IsValid) world.Remove(c);
+        }
+        _builtJoint = null;
+        // A body left hanging at rest must notice it is free.
+        if (_builtA is { IsValid: true }) _builtA.SetActivationState(true);
+        if (_builtB is { IsValid: true }) _builtB.SetActivationState(true);
         _built = Array.Empty<Constraint>();
         _builtA = _builtB = null;
     }
 
-    private protected abstract Constraint[] Build(JWorld world, JBody a, JBody b, Vector3 worldAnchor, Vector3 worldAxis);
+    private protected abstract (Constraint[] Parts, Jitter2.Dynamics.Constraints.Joint? Joint) Build(JWorld world, JBody a, JBody b, Vector3 worldAnchor, Vector3 worldAxis);
 
     internal override void OnActiveChangedInternal(bool active)
     {
