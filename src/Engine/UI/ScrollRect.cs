@@ -60,7 +60,7 @@ public class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDr
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (content is null || !RectTransformUtility.ScreenPointToLocalPointInRectangle(View, eventData.position, out _dragStartLocal)) return;
+        if (content is null || !RectTransformUtility.ScreenPointToLocalPointInRectangle(View, eventData.pressPosition, out _dragStartLocal)) return;
         _contentStart = content.anchoredPosition;
         velocity = Vector2.zero;
         _dragging = true;
