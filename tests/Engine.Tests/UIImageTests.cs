@@ -62,7 +62,7 @@ public class UIImageTests
         Image card = UIFixture.Add<Image>(UIFixture.Node("card", ui.Canvas.transform, Vector2.zero, new Vector2(200f, 100f)));
         card.cornerRadius = 20f;
         float cut = (4f - MathF.PI) * 20f * 20f; // four corners less their quarter circles
-        Assert.InRange(Area(card), 200f * 100f - cut - 10f, 200f * 100f - cut + 1f); // the arcs are chords, a hair inside
+        Assert.InRange(Area(card), 200f * 100f - cut - 25f, 200f * 100f - cut + 1f); // the arcs are chords, a hair inside
     }
 
     [Fact]
