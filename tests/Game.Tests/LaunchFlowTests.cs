@@ -106,8 +106,10 @@ public sealed class LaunchFlowTests : IDisposable
         _t.Host.Step(1);
         AudioPlayControl audio = AudioPlayControl.Instance;
         Assert.Equal("Audio", audio.name);
+        Assert.Equal("CoinAudio", audio.CoinAudio!.name);
+        Assert.NotNull(audio.MouseClip);
         Assert.True(RunUntilScene("Lv 1"));
-        audio.PlayLongClip(new TextAsset("", Array.Empty<byte>()));
+        audio.PlayLongClip(AudioClip.Create("long", 5f));
         Assert.True(audio.MainSource!.isPlaying);
         GameControl.Instance.GameReplay();
         _t.Host.RunUntil(() => audio.MainSource.clip is null, 2f);

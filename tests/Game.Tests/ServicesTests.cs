@@ -5,7 +5,7 @@ namespace KnottyPals.Game.Tests;
 
 public class ServicesTests
 {
-    private sealed class Clip : EngineObject { }
+    private static AudioClip Clip() => AudioClip.Create("clip", 2f);
 
     [Fact]
     public void ASingletonIsFoundWhenOneExistsAndMadeWhenNot()
@@ -37,7 +37,7 @@ public class ServicesTests
     {
         using var t = new GameTestHost();
         AudioPlayControl audio = StartedAudio(t);
-        Clip a = new(), b = new(), c = new();
+        AudioClip a = Clip(), b = Clip(), c = Clip();
         audio.PlayClip(a);
         audio.PlayClip(b);
         audio.PlayClip(c);
@@ -52,7 +52,7 @@ public class ServicesTests
     {
         using var t = new GameTestHost();
         AudioPlayControl audio = AudioPlayControl.Instance;
-        audio.PlayClip(new Clip());
+        audio.PlayClip(Clip());
         Assert.Equal(0, audio.AudioIndex);
     }
 
@@ -61,7 +61,7 @@ public class ServicesTests
     {
         using var t = new GameTestHost();
         AudioPlayControl audio = StartedAudio(t);
-        var clip = new Clip();
+        AudioClip clip = Clip();
         audio.PlayLongClip(clip);
         audio.MainSource!.Stop();
         audio.PlayLongClip(clip);
@@ -73,11 +73,11 @@ public class ServicesTests
     {
         using var t = new GameTestHost();
         AudioPlayControl audio = StartedAudio(t);
-        var clip = new Clip();
+        AudioClip clip = Clip();
         audio.PlayClip(clip);
         GameSetting.AudioSwitch = false;
-        audio.PlayClip(new Clip());
-        audio.PlayLongClip(new Clip());
+        audio.PlayClip(Clip());
+        audio.PlayLongClip(Clip());
         Assert.Null(audio.SecondSource!.clip);
         Assert.Null(audio.MainSource!.clip);
         audio.PauseClip(clip);

@@ -492,7 +492,11 @@ public sealed class GameControl : MonoBehaviour
         if (MainCanvas is not null) GameServices.View.SetCanvasOverlay(MainCanvas);
     }
 
-    public void VolumeConfig() => GameServices.Sound.SetVolumeOfAllSources(GameSetting.AudioSwitch ? 1f : 0f);
+    public void VolumeConfig()
+    {
+        float volume = GameSetting.AudioSwitch ? 1f : 0f;
+        foreach (AudioSource source in FindObjectsOfType<AudioSource>()) source.volume = volume;
+    }
 
     // ---------------------------------------------------------------- debug features
 

@@ -2,7 +2,7 @@ namespace KnottyPals.Game;
 
 /// <summary>
 /// The services the game core calls that live elsewhere (ads, panels, skins, the farm clock, the
-/// publisher kit, haptics, and the engine's drawing, rope and sound). Each starts as the stand-in
+/// publisher kit, haptics, and the engine's drawing and rope). Each starts as the stand-in
 /// that does what the game does without it; the real service replaces it.
 /// </summary>
 public static class GameServices
@@ -16,7 +16,6 @@ public static class GameServices
     public static IHaptics Haptics { get; set; } = new NoHaptics();
     public static IViewBridge View { get; set; } = new NameViewBridge();
     public static IRopeBridge Rope { get; set; } = new NamedRopeBridge();
-    public static ISoundBridge Sound { get; set; } = new SilentSoundBridge();
 
     /// <summary>Back to the stand-ins (a fresh run in the same process).</summary>
     public static void Reset()
@@ -30,6 +29,5 @@ public static class GameServices
         Haptics = new NoHaptics();
         View = new NameViewBridge();
         Rope = new NamedRopeBridge();
-        Sound = new SilentSoundBridge();
     }
 }
