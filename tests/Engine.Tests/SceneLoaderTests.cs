@@ -128,6 +128,12 @@ public class SceneLoaderTests
         { "objects:\n  - name: Level\n    components:\n      - type: Pet\n        friend: !ref Level/Nobody\n", 5, "Level (Pet).friend", "no object 'Level/Nobody'" },
         { "objects:\n  - name: Level\n    components:\n      - type: Pet\n        rival: !ref Level/Kid\n    children:\n      - name: Kid\n", 5, "Level (Pet).rival", "'Level/Kid' has no Pet" },
         { "objects:\n  - name: Level\n    components:\n      - type: Pet\n        notes: !res Nowhere/notes\n", 5, "Level (Pet).notes", "no TextAsset resource 'Nowhere/notes'" },
+        { "objects:\n  - name: Level\n    components:\n      - type: Pet\n        runtimeOnly: 1\n", 5, "Level (Pet)", "Pet has no field 'runtimeOnly'" },
+        { "objects:\n  - name: Level\n    components:\n      - type: Pet\n        Skipped: 1\n", 5, "Level (Pet)", "Pet has no field 'Skipped'" },
+        { "objects:\n  - name: Level\n    components:\n      - type: Twin\n", 4, "Level", "component type 'Twin' is ambiguous: write one of KnottyPals.Engine.Tests.Farm.Twin, KnottyPals.Engine.Tests.Shop.Twin" },
+        { "objects:\n  - name: Level\n    components:\n      - type: Transform\n", 4, "Level", "the transform is set with the object's transform key" },
+        { "objects:\n  - name: Level\n    components:\n      - type: Pet\n        friend: 3\n", 5, "Level (Pet).friend", "expected a reference to a GameObject" },
+        { "objects:\n  - name: Level\n    components:\n      - type: Pet\n        lives: !ref Level\n", 5, "Level (Pet).lives", "!ref names objects of this file" },
         { "objects:\n  - name: Level\n    layer: Lava\n", 3, "Level", "unknown layer 'Lava'" },
         { "objects:\n  - name: Level\n    colour: red\n", 3, "Level", "unknown object key 'colour'" },
         { "objects:\n  - name: Level\n    children:\n      - prefab: NoSuchPrefab\n", 4, "", "no prefab 'NoSuchPrefab'" },
@@ -185,6 +191,17 @@ public class SceneLoaderTests
         var e = Assert.Throws<SceneFileException>(() => SceneFileLoader.Build(text, "hostile.scene.yaml", SceneManager.GetActiveScene()));
         Assert.Contains(message, Assert.Single(e.Errors), StringComparison.Ordinal);
         Assert.Equal(0, World.Current.ObjectCount);
+    }
+
+    [Fact]
+    public void FullNameSettlesAnAmbiguousType()
+    {
+        using HeadlessHost host = SceneTestHost.Create();
+        const string text = "objects:\n  - name: Plot\n    components:\n      - type: KnottyPals.Engine.Tests.Farm.Twin\n        plot: 2\n";
+        GameObject plot = Assert.Single(SceneFileLoader.Build(text, "farm.scene.yaml", default));
+        Assert.Equal(2, plot.GetComponent<Farm.Twin>()!.plot);
+        Assert.Equal("KnottyPals.Engine.Tests.Farm.Twin", ComponentTypes.NameOf(typeof(Farm.Twin)));
+        Assert.Equal("Pet", ComponentTypes.NameOf(typeof(Pet)));
     }
 
     [Fact]

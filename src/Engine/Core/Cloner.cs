@@ -91,7 +91,8 @@ internal static class Cloner
             object? value;
             try { value = m.Get(src); }
             catch (Exception) { continue; } // a property that needs a live state the original lacks
-            m.Set(dst, CopyValue(value, map));
+            try { m.Set(dst, CopyValue(value, map)); }
+            catch (Exception e) { Debug.LogError($"Instantiate could not copy {src.GetType().Name}.{m.Name}: {e.Message}"); }
         }
     }
 

@@ -36,7 +36,7 @@ public static class ComponentTypes
             if (_bySimpleName!.TryGetValue(name, out List<Type>? list))
             {
                 if (list.Count == 1) return list[0];
-                error = $"component type '{name}' is ambiguous: write one of {string.Join(", ", list.Select(FullNameOf))}";
+                error = $"component type '{name}' is ambiguous: write one of {string.Join(", ", list.Select(FullNameOf).Order(StringComparer.Ordinal))}";
                 return null;
             }
             error = $"unknown component type '{name}'";

@@ -34,6 +34,19 @@ internal sealed class ValueWriter
     /// <summary>The node of a value, or null when the format has no way to write its type.</summary>
     public OutNode? ToNode(object? value, Type declared)
     {
+        if (++_depth > SceneFileReader.MaxDepth / 2)
+        {
+            _depth = 0;
+            throw new SceneFileException($"cannot save a {declared.Name}: its values nest too deep (a cycle?)");
+        }
+        try { return NodeOf(value, declared); }
+        finally { if (_depth > 0) _depth--; }
+    }
+
+    private int _depth;
+
+    private OutNode? NodeOf(object? value, Type declared)
+    {
         if (value is null) return OutNode.Plain("~");
         CultureInfo c = CultureInfo.InvariantCulture;
         switch (value)
