@@ -87,7 +87,7 @@ public class ServicesTests
     private static CameraControl NewRig(params string[] cameras)
     {
         var rig = new GameObject("CameraRig");
-        foreach (string name in cameras) new GameObject(name).transform.SetParent(rig.transform);
+        foreach (string name in cameras) new GameObject(name).AddComponent<VirtualCamera>().transform.SetParent(rig.transform);
         return rig.AddComponent<CameraControl>();
     }
 
@@ -97,8 +97,8 @@ public class ServicesTests
         using var t = new GameTestHost();
         CameraControl rig = NewRig("CM_LookForward", "CM_LookFocus");
         rig.ChangeCamera(CameraType.CM_LookFocus);
-        Assert.True(rig.CMs["CM_LookFocus"].activeSelf);
-        Assert.False(rig.CMs["CM_LookForward"].activeSelf);
+        Assert.True(rig.CMs["CM_LookFocus"].gameObject.activeSelf);
+        Assert.False(rig.CMs["CM_LookForward"].gameObject.activeSelf);
         Assert.Same(rig.CMs["CM_LookFocus"], rig.cm);
         Assert.Equal(CameraType.CM_LookFocus, rig.GetCurCamera());
     }
@@ -111,9 +111,9 @@ public class ServicesTests
         using var t = new GameTestHost();
         CameraControl rig = NewRig("CM_LookForward", "CM_LookFocus");
         rig.ChangeCamera(CameraType.CM_LookForward);
-        GameObject live = rig.cm!;
+        VirtualCamera live = rig.cm!;
         rig.ChangeCamera(asked);
-        Assert.All(rig.CMs.Values, c => Assert.False(c.activeSelf));
+        Assert.All(rig.CMs.Values, c => Assert.False(c.gameObject.activeSelf));
         Assert.Same(live, rig.cm);
         Assert.Equal(current, rig.GetCurCamera());
     }
