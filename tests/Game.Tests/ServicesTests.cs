@@ -124,12 +124,14 @@ public class ServicesTests
     public void VibrationFollowsTheSwitch(bool on, int ticks, int vibrations)
     {
         using var t = new GameTestHost();
-        var haptics = new NoHaptics();
+        var haptics = new DesktopHaptics();
         GameServices.Haptics = haptics;
         GameSetting.ShakeSwitch = on;
+        Gamepad.Rumble(0f, 0f);
         ShakeControl.Instance.ShotLightShake();
         ShakeControl.Instance.LightShake();
         Assert.Equal(ticks, haptics.Ticks);
         Assert.Equal(vibrations, haptics.Vibrations);
+        Assert.Equal(on, Gamepad.LastRumble.Seconds > 0f);
     }
 }

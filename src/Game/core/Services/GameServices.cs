@@ -13,7 +13,7 @@ public static class GameServices
     public static IFarmClock FarmClock { get; set; } = new NoFarmClock();
     public static IConsentDialog Consent { get; set; } = new NoConsentDialog();
     public static IDebugOverlay Debugger { get; set; } = new HiddenDebugOverlay();
-    public static IHaptics Haptics { get; set; } = new NoHaptics();
+    public static IHaptics Haptics { get; set; } = new DesktopHaptics();
 
     /// <summary>Back to the stand-ins (a fresh run in the same process).</summary>
     public static void Reset()
@@ -24,6 +24,6 @@ public static class GameServices
         FarmClock = new NoFarmClock();
         Consent = new NoConsentDialog();
         Debugger = new HiddenDebugOverlay();
-        Haptics = new NoHaptics();
+        Haptics = new DesktopHaptics();
     }
 }
