@@ -435,6 +435,32 @@ public sealed class GameControlTests : IDisposable
     }
 
     [Fact]
+    public void TheDebugKeysCleanDataOpenTheConsentDialogAndToggleTheDebugger()
+    {
+        var consent = new FakeConsent();
+        GameServices.Consent = consent;
+        GameControl gc = NewController();
+        gc.CurLevel = 9;
+        gc.StartGame();
+        Press(KeyCode.C);
+        Assert.Equal(1, gc.CurLevel);
+        Press(KeyCode.F);
+        Assert.Equal(GameProcess.PauseGame, gc.GameProcess);
+        Press(KeyCode.Space);
+        Assert.True(GameServices.Debugger.IsShowing());
+        Press(KeyCode.Space);
+        Assert.False(GameServices.Debugger.IsShowing());
+    }
+
+    private void Press(KeyCode key)
+    {
+        ScriptedInput.SetKey(key, true);
+        _t.Host.Step(1);
+        ScriptedInput.SetKey(key, false);
+        _t.Host.Step(1);
+    }
+
+    [Fact]
     public void StartedInALevelSceneTheNumberComesFromItsName()
     {
         Assert.Equal(12, GameControl.LevelFromSceneName("Lv 12"));
