@@ -5,13 +5,7 @@ namespace KnottyPals.Engine.Tests;
 
 public class ContentFilesTests
 {
-    [Fact]
-    public void EveryContentFileLoadsAndSurvivesARoundTrip()
-    {
-        using HeadlessHost host = SceneTestHost.Create();
-        IReadOnlyList<string> faults = ContentFileCheck.Run(System.IO.Path.Combine(RepoRoot(), "content"));
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
-    }
+    // The content folder itself is checked in Game.Tests, where the game's component types are known.
 
     [Fact]
     public void CheckReportsEveryFaultOfEveryFile()
@@ -89,12 +83,5 @@ public class ContentFilesTests
             Resources.Root = oldRoot;
             Resources.UnloadUnusedAssets();
         }
-    }
-
-    private static string RepoRoot()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(System.IO.Path.Combine(d.FullName, "KnottyPals.slnx"))) return d.FullName;
-        throw new DirectoryNotFoundException("the repository root (KnottyPals.slnx) is not above the test binaries");
     }
 }
