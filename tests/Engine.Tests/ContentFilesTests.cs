@@ -5,8 +5,6 @@ namespace KnottyPals.Engine.Tests;
 
 public class ContentFilesTests
 {
-    // The content folder itself is checked in Game.Tests, where the game's component types are known.
-
     [Fact]
     public void CheckReportsEveryFaultOfEveryFile()
     {
@@ -84,4 +82,5 @@ public class ContentFilesTests
             Resources.UnloadUnusedAssets();
         }
     }
+
 }
