@@ -71,6 +71,23 @@ public sealed class LaunchFlowTests : IDisposable
     }
 
     [Fact]
+    public void ReloadingTheLaunchSceneKeepsTheFirstControllerAndLoadsNothing()
+    {
+        var requested = new List<string>();
+        BundleManager.SceneRequested += (scene, _) => requested.Add(scene);
+        Launch();
+        Assert.True(RunUntilScene("Lv 1"));
+        GameControl first = GameControl.Instance;
+        requested.Clear();
+        SceneManager.LoadScene(GameControl.LaunchSceneName);
+        Assert.True(RunUntilScene(GameControl.LaunchSceneName));
+        _t.Host.Step(5);
+        Assert.Same(first, GameControl.Instance);
+        Assert.Single(EngineObject.FindObjectsOfType<GameControl>());
+        Assert.Empty(requested);
+    }
+
+    [Fact]
     public void TheFarmLoadsWithoutALevelSetUp()
     {
         Launch();

@@ -119,6 +119,8 @@ public sealed class GameControl : MonoBehaviour
 
     protected override void Start()
     {
+        // A duplicate lives on until the end of its first frame; it must not start a second level load.
+        if (Current != this) return;
         Scene active = SceneManager.GetActiveScene();
         if (active.name != LaunchSceneName && active.buildIndex != 0)
         {
@@ -216,6 +218,7 @@ public sealed class GameControl : MonoBehaviour
 
     protected override void Update()
     {
+        if (Current != this) return;
         if (Input.GetKeyDown(KeyCode.C)) CleanData();
         if (Input.GetKeyDown(KeyCode.F)) GameServices.Consent.Show();
         if (Input.GetKeyDown(KeyCode.G)) GameServices.Consent.HideBanner();
