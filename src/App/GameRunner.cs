@@ -1,14 +1,12 @@
 using System.Runtime.InteropServices;
 using KnottyPals.Engine;
+using KnottyPals.Game;
 
 namespace KnottyPals.App;
 
 /// <summary>Picks the host the command line asks for and runs the game in it.</summary>
 internal static class GameRunner
 {
-    // The persisted key of the current level number.
-    private const string LevelKey = "levelIndex";
-
     public static int Run(CommandLine cl)
     {
         GameTypes.Register();
@@ -20,7 +18,8 @@ internal static class GameRunner
 
     private static void Prepare(GameHost host, CommandLine cl)
     {
-        if (cl.Level is int level) Prefs.SetInt(LevelKey, level);
+        if (cl.Level is int level) Prefs.SetInt(StringMgr.CurLevel, level);
+        GameControl.BeforeSceneLoad();
         host.Start();
     }
 
