@@ -28,6 +28,24 @@ public class LifecycleTests
         }
     }
 
+    private sealed class SelfDisabling : Recorder
+    {
+        protected override void Awake()
+        {
+            base.Awake();
+            enabled = false;
+        }
+    }
+
+    private sealed class SelfHiding : Recorder
+    {
+        protected override void Awake()
+        {
+            base.Awake();
+            gameObject.SetActive(false);
+        }
+    }
+
     private sealed class Scenario
     {
         private readonly LifecycleHost _host;
@@ -146,6 +164,22 @@ public class LifecycleTests
             s.Frame();
         }, "a.Awake a.OnEnable a.OnDisable | a.OnEnable | a.Start a.Update"),
 
+        ["a script that disables itself in Awake gets no OnEnable until enabled"] = (s =>
+        {
+            var a = s.Go("a").AddComponent<SelfDisabling>();
+            s.Frame();
+            a.enabled = true;
+            s.Frame();
+        }, "a.Awake | a.OnEnable | a.Start"),
+
+        ["a script that hides its object in Awake gets no OnEnable until shown"] = (s =>
+        {
+            var a = s.Go("a").AddComponent<SelfHiding>();
+            s.Frame();
+            a.gameObject.SetActive(true);
+            s.Frame();
+        }, "a.Awake | a.OnEnable | a.Start"),
+
         ["a script destroys its own object during Update"] = (s =>
         {
             var a = s.Go("a").AddComponent<UpdateRecorder>();
@@ -219,5 +253,18 @@ public class LifecycleTests
         run(new Scenario(host));
         Assert.Equal(expected, string.Join(" ", Log));
         Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void ADelayedDestroyWaitsItsScaledSeconds()
+    {
+        using var host = new LifecycleHost();
+        var go = new GameObject("later");
+        EngineObject.Destroy(go, 0.5f);
+        Time.timeScale = 0.5f;
+        host.Seconds(0.9f);
+        Assert.False(go.IsDestroyed);
+        host.Seconds(0.2f);
+        Assert.True(go.IsDestroyed);
     }
 }

@@ -291,4 +291,26 @@ public class RoutineTests
             throw new InvalidOperationException("routine broke");
         }
     }
+
+    [Fact]
+    public void RealtimeWaitsIgnoreTheTimeScale()
+    {
+        (LifecycleHost host, Runner runner) = Start();
+        using (host)
+        {
+            Time.timeScale = 0f;
+            bool resumed = false;
+            runner.StartCoroutine(Wait());
+            host.Seconds(0.9f);
+            Assert.False(resumed);
+            host.Seconds(0.2f);
+            Assert.True(resumed);
+
+            IEnumerator Wait()
+            {
+                yield return new WaitForSecondsRealtime(1f);
+                resumed = true;
+            }
+        }
+    }
 }

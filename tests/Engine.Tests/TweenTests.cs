@@ -131,6 +131,36 @@ public class TweenTests
     }
 
     [Fact]
+    public void CompletingAWaitingTweenStartsItAndJumpsToTheEnd()
+    {
+        using var host = new LifecycleHost();
+        float x = 2f;
+        var log = new List<string>();
+        Tween t = Tweens.To(() => x, v => x = v, 5f, 1f).SetDelay(3f)
+            .OnStart(() => log.Add("start")).OnComplete(() => log.Add("complete"));
+        host.Step(1);
+        t.Complete();
+        Assert.Equal(5f, x);
+        Assert.Equal(new[] { "start", "complete" }, log);
+    }
+
+    [Fact]
+    public void APausedTweenHoldsItsValueAndStillCounts()
+    {
+        using var host = new LifecycleHost();
+        float x = 0f;
+        Tween t = Tweens.Value(0f, 1f, 1f, v => x = v).SetEase(Ease.Linear);
+        host.Seconds(0.25f);
+        t.Pause();
+        host.Seconds(1f);
+        Assert.Equal(0.25f, x, 3);
+        Assert.Equal(1, Tweens.RunningCount);
+        t.Play();
+        host.Seconds(0.5f);
+        Assert.Equal(0.75f, x, 3);
+    }
+
+    [Fact]
     public void KillByTargetAndKillAllWithTheRunningCount()
     {
         using var host = new LifecycleHost();

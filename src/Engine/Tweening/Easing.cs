@@ -9,6 +9,7 @@ public static class Easing
     private const float HalfPi = MathF.PI / 2f;
     private const float BackOvershoot = 1.70158f;
     private const float BackInOutOvershoot = BackOvershoot * 1.525f;
+    // One period for all three elastic curves (some tables stretch the in-out one to 0.45).
     private const float ElasticPeriod = 0.3f;
     private const float ElasticShift = ElasticPeriod / 4f;
     private const float BounceFactor = 7.5625f;
