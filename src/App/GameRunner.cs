@@ -12,8 +12,9 @@ internal static class GameRunner
         GameTypes.Register();
         var options = new HostOptions { DataDir = cl.DataDir, StartScene = cl.Scene };
         using QuitOnSignals signals = QuitOnSignals.Install();
+        using var escaped = new EscapedErrors();
         int code = cl.Headless ? RunHeadless(cl, options) : RunWindow(cl, options);
-        return signals.Signal is int signal ? 128 + signal : code;
+        return signals.Signal is int signal ? 128 + signal : escaped.Judge(code, Console.Error);
     }
 
     private static void Prepare(GameHost host, CommandLine cl)
