@@ -78,6 +78,18 @@ public sealed class Counter : MonoBehaviour, ICustomClone
     public void CopyFrom(Component original, CloneMap map) => _hidden = ((Counter)original)._hidden;
 }
 
+/// <summary>Refuses some values, as a component may.</summary>
+public sealed class Grumpy : MonoBehaviour
+{
+    private int _temper;
+
+    public int temper
+    {
+        get => _temper;
+        set => _temper = value < 3 ? value : throw new ArgumentOutOfRangeException(nameof(value), "too grumpy");
+    }
+}
+
 /// <summary>Makes a host with a fresh data folder and knows the test components.</summary>
 internal static class SceneTestHost
 {
