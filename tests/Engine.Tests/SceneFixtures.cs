@@ -39,6 +39,7 @@ public sealed class Pet : MonoBehaviour
     public LayerMask mask;
     public int[] scores = Array.Empty<int>();
     public List<string> names = new();
+    public Dictionary<string, float> floats = new();
     public PetSettings settings = new();
     public PetRange range;
     public GameObject? friend;

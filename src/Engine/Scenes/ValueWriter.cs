@@ -69,6 +69,7 @@ internal sealed class ValueWriter
         Type t = value.GetType();
         if (value is Array array) return ItemsNode(array, t.GetElementType()!);
         if (ValueReader.IsList(t)) return ItemsNode((IList)value, t.GetGenericArguments()[0]);
+        if (ValueReader.IsTextDictionary(t)) return DictionaryNode((IDictionary)value, t.GetGenericArguments()[1]);
         if (ValueReader.IsPlain(t) && (t == declared || Nullable.GetUnderlyingType(declared) == t))
         {
             OutNode map = OutNode.Map();
@@ -143,6 +144,18 @@ internal sealed class ValueWriter
             nodes.Add(n);
         }
         return OutNode.List(nodes);
+    }
+
+    private OutNode? DictionaryNode(IDictionary dict, Type element)
+    {
+        OutNode map = OutNode.Map();
+        foreach (DictionaryEntry e in dict)
+        {
+            OutNode? n = ToNode(e.Value, element);
+            if (n is null) return null;
+            map.Add((string)e.Key, n);
+        }
+        return map;
     }
 
     private object? DefaultOf(Type t)
