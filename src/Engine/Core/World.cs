@@ -337,6 +337,8 @@ public sealed class World
 
     private void EnableScript(MonoBehaviour mb)
     {
+        if (mb.IsLive) return;
+        mb.IsLive = true;
         if (mb.Lifecycle.HasUpdate) Updates.Add(mb);
         if (mb.Lifecycle.HasFixedUpdate) FixedUpdates.Add(mb);
         if (mb.Lifecycle.HasLateUpdate) LateUpdates.Add(mb);
@@ -351,6 +353,8 @@ public sealed class World
 
     private void DisableScript(MonoBehaviour mb)
     {
+        if (!mb.IsLive) return; // disabled in its own Awake, before it was ever enabled
+        mb.IsLive = false;
         Updates.Remove(mb);
         FixedUpdates.Remove(mb);
         LateUpdates.Remove(mb);
