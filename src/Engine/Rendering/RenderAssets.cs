@@ -19,8 +19,10 @@ internal static class RenderAssets
         return file is null ? null : Texture2D.FromFile(file);
     }
 
+    // Primitives load by name too ("Cube", "Sphere"), so files can name them with !res.
     private static Mesh? LoadMesh(string path)
     {
+        if (Enum.TryParse(path, ignoreCase: true, out PrimitiveType p) && Enum.IsDefined(p) && !char.IsDigit(path[0])) return Mesh.Get(p);
         string? file = Resources.FindFile(path, ModelExtensions);
         return file is null ? null : Mesh.FromFile(file);
     }

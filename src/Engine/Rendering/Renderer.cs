@@ -22,6 +22,7 @@ public abstract class Renderer : Behaviour
     }
 
     /// <summary>This renderer's own material: on first use the shared one is copied, so changes touch only this object.</summary>
+    [DontSerialize] // reading it makes a copy; files and Instantiate carry sharedMaterial
     public Material material
     {
         get
