@@ -19,6 +19,8 @@ public sealed class Rope : Behaviour, IRopePath
     private float _stiffness = 1f;
     private JBody[] _particles = Array.Empty<JBody>();
     private DistanceLimit?[] _links = Array.Empty<DistanceLimit?>();
+    // Ties the two ends directly: a long chain alone converges too slowly to hold its length.
+    private DistanceLimit? _tether;
     private JBody? _builtStart;
     private JBody? _builtEnd;
     private float _builtSegment;
@@ -114,11 +116,18 @@ public sealed class Rope : Behaviour, IRopePath
         JBody? e = endBody is { Registered: true } eb ? eb.Body : null;
         if (!IsBuilt) Build(sys, s, e);
         if (!IsBuilt) return;
+        bool relinked = s != _builtStart || e != _builtEnd;
         if (s != _builtStart) RelinkEnd(sys, 0, s);
         if (e != _builtEnd) RelinkEnd(sys, _links.Length - 1, e);
+        if (relinked) Tether(sys);
         float segment = SegmentLength();
         float softness = Softness();
         if (segment == _builtSegment && softness == _builtSoftness) return;
+        if (_tether is { IsValid: true })
+        {
+            _tether.TargetDistance = _rest * _stretchingScale;
+            _tether.Softness = softness;
+        }
         foreach (DistanceLimit? link in _links)
         {
             if (link is null || !link.IsValid) continue;
@@ -163,6 +172,19 @@ public sealed class Rope : Behaviour, IRopePath
         }
         _builtStart = s;
         _builtEnd = e;
+        Tether(sys);
+    }
+
+    private void Tether(PhysicsSystem sys)
+    {
+        if (_tether is { IsValid: true }) sys.Sim.Remove(_tether);
+        _tether = null;
+        if (_builtStart is null || _builtEnd is null) return;
+        float length = _rest * _stretchingScale;
+        _tether = sys.Sim.CreateConstraint<DistanceLimit>(_builtStart, _builtEnd);
+        _tether.Initialize(StartPoint().ToJ(), EndPoint().ToJ(), new LinearLimit(-length, 0f));
+        _tether.TargetDistance = length;
+        _tether.Softness = _builtSoftness;
     }
 
     private DistanceLimit? Link(PhysicsSystem sys, JBody? from, JBody? to, int index)
@@ -199,6 +221,8 @@ public sealed class Rope : Behaviour, IRopePath
         if (_system is null) return;
         foreach (DistanceLimit? l in _links)
             if (l is not null && l.IsValid) _system.Sim.Remove(l);
+        if (_tether is { IsValid: true }) _system.Sim.Remove(_tether);
+        _tether = null;
         foreach (JBody p in _particles) _system.Sim.Remove(p);
         _links = Array.Empty<DistanceLimit?>();
         _particles = Array.Empty<JBody>();
