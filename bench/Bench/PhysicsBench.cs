@@ -27,17 +27,21 @@ public sealed class PhysicsBench : IBenchmark
         for (int i = 0; i < 100; i++) Push(sys, cat, dog, i, Dt);
 
         var samples = new double[600];
+        var solver = new double[600];
         float maxStretch = 0f;
         for (int i = 0; i < samples.Length; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             Push(sys, cat, dog, i, Dt);
             samples[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            solver[i] = sys.SolverMilliseconds;
             maxStretch = MathF.Max(maxStretch, Vector3.Distance(cat.position, dog.position) / rope.currentRestLength);
         }
         Array.Sort(samples);
+        Array.Sort(solver);
         double median = samples[samples.Length / 2];
         output.WriteLine($"median step     {median:F3} ms  ({median / 16.7 * 100:F2} % of 16.7 ms, target < 1.5 %)");
+        output.WriteLine($"of it, solver   {solver[solver.Length / 2]:F3} ms (the library's own step)");
         output.WriteLine($"p95 step        {samples[(int)(samples.Length * 0.95)]:F3} ms");
         output.WriteLine($"neck stretch    {maxStretch:F2} × rest length (heads pushed apart with 90 N each, capped at 6 m/s)");
     }

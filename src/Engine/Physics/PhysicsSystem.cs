@@ -31,6 +31,9 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
 
     internal bool QueriesHitTriggers = true;
 
+    /// <summary>Time the solver alone took in the last step, for the bench.</summary>
+    internal double SolverMilliseconds;
+
     public PhysicsSystem()
     {
         Sim = new JWorld
@@ -153,7 +156,9 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         Flush();
         PrepareBodies(dt);
         for (int i = 0; i < Solvers.Count; i++) Solvers[i].PrepareStep(this);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Sim.Step(dt, false);
+        SolverMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         FinishBodies();
         for (int i = 0; i < Solvers.Count; i++) Solvers[i].FinishStep(this);
         for (int i = 0; i < ParticleSystems.Count; i++) ParticleSystems[i].Simulate(this, dt);
