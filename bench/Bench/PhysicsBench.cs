@@ -28,6 +28,8 @@ public sealed class PhysicsBench : IBenchmark
 
         var samples = new double[600];
         var solver = new double[600];
+        var sections = new double[7][];
+        for (int k = 0; k < 7; k++) sections[k] = new double[600];
         float maxStretch = 0f;
         for (int i = 0; i < samples.Length; i++)
         {
@@ -35,6 +37,7 @@ public sealed class PhysicsBench : IBenchmark
             Push(sys, cat, dog, i, Dt);
             samples[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             solver[i] = sys.SolverMilliseconds;
+            for (int k = 0; k < 7; k++) sections[k][i] = sys.Sections[k];
             maxStretch = MathF.Max(maxStretch, Vector3.Distance(cat.position, dog.position) / rope.currentRestLength);
         }
         Array.Sort(samples);
@@ -42,6 +45,12 @@ public sealed class PhysicsBench : IBenchmark
         double median = samples[samples.Length / 2];
         output.WriteLine($"median step     {median:F3} ms  ({median / 16.7 * 100:F2} % of 16.7 ms, target < 1.5 %)");
         output.WriteLine($"of it, solver   {solver[solver.Length / 2]:F3} ms (the library's own step)");
+        string[] names = { "sync", "prepare", "solver", "write-back", "ropes", "particles+paint", "callbacks" };
+        for (int k = 0; k < 7; k++)
+        {
+            Array.Sort(sections[k]);
+            output.WriteLine($"  {names[k],-16}{sections[k][300]:F3} ms");
+        }
         output.WriteLine($"p95 step        {samples[(int)(samples.Length * 0.95)]:F3} ms");
         output.WriteLine($"neck stretch    {maxStretch:F2} × rest length (heads pushed apart with 90 N each, capped at 6 m/s)");
     }

@@ -28,7 +28,6 @@ public sealed class Rope : Behaviour, IRopePath
     private float _rest;
     private PhysicsSystem? _system;
     private RopeSolver? _solver;
-    private readonly List<IDynamicTreeProxy> _candidates = new();
 
     public Rigidbody? startBody { get; set; }
     public Rigidbody? endBody { get; set; }
@@ -152,9 +151,12 @@ public sealed class Rope : Behaviour, IRopePath
         for (int i = 0; i < count; i++)
         {
             JBody p = sys.Sim.CreateRigidBody();
-            p.Tag = new RopeParticleTag(this, i);
+            var tag = new RopeParticleTag(this, i, p);
+            p.Tag = tag;
             p.Position = Vector3.Lerp(a, b, (i + 1) / (float)(count + 1)).ToJ();
-            p.AddShape(new SphereShape(MathF.Max(thickness, 0.005f)), MassInertiaUpdateMode.Update);
+            var sphere = new SphereShape(MathF.Max(thickness, 0.005f));
+            p.AddShape(sphere, MassInertiaUpdateMode.Update);
+            sys.RopeShapes[sphere.ShapeId] = tag;
             p.SetMassInertia(MathF.Max(particleMass, 1e-4f));
             p.AllowedMotion = MotionAxes.Linear;
             p.Friction = 0.3f;
@@ -223,7 +225,11 @@ public sealed class Rope : Behaviour, IRopePath
             if (l is not null && l.IsValid) _system.Sim.Remove(l);
         if (_tether is { IsValid: true }) _system.Sim.Remove(_tether);
         _tether = null;
-        foreach (JBody p in _particles) _system.Sim.Remove(p);
+        foreach (JBody p in _particles)
+        {
+            foreach (RigidBodyShape shape in p.Shapes) _system.RopeShapes.Remove(shape.ShapeId);
+            _system.Sim.Remove(p);
+        }
         _links = Array.Empty<DistanceLimit?>();
         _particles = Array.Empty<JBody>();
         _builtStart = _builtEnd = null;
@@ -237,40 +243,36 @@ public sealed class Rope : Behaviour, IRopePath
         return LayerMask.Contains(collisionMask, c.gameObject.layer);
     }
 
-    internal void CollectContacts(PhysicsSystem sys, float margin, List<RopeContact> into)
+    /// <summary>Contacts with trigger volumes, which the solver does not touch; solid contacts come from the solver's own.</summary>
+    internal void CollectTriggerContacts(PhysicsSystem sys, Collider trigger, float margin, List<RopeContact> into)
     {
+        if (trigger.Shape is not { } s || _particles.Length == 0) return;
+        if (trigger.Owner is not null && (trigger.Owner == startBody || trigger.Owner == endBody)) return;
+        if (!LayerMask.Contains(collisionMask, trigger.gameObject.layer)) return;
         float r = MathF.Max(thickness, 0.005f);
+        JBoundingBox box = s.WorldBoundingBox;
+        var reach = new JVector(r + margin, r + margin, r + margin);
+        box = new JBoundingBox(box.Min - reach, box.Max + reach);
         var sphere = SupportPrimitives.CreateSphere(r);
         JQuaternion identity = JQuaternion.Identity;
+        JQuaternion ob = s.RigidBody.Orientation;
+        JVector pb = s.RigidBody.Position;
         for (int i = 0; i < _particles.Length; i++)
         {
             JVector p = _particles[i].Position;
-            JVector reach = new(r + margin, r + margin, r + margin);
-            var box = new JBoundingBox(p - reach, p + reach);
-            _candidates.Clear();
-            sys.Sim.DynamicTree.Query(_candidates, box);
-            foreach (IDynamicTreeProxy proxy in _candidates)
+            if (!box.Contains(p)) continue;
+            float distance;
+            JVector pointB, normal;
+            if (NarrowPhase.Distance(in sphere, in s, in identity, in ob, in p, in pb, out _, out pointB, out normal, out distance))
             {
-                if (proxy is not RigidBodyShape s || !sys.TryGetCollider(s.ShapeId, out Collider c)) continue;
-                if (c.Owner is not null && (c.Owner == startBody || c.Owner == endBody)) continue;
-                if (!LayerMask.Contains(collisionMask, c.gameObject.layer)) continue;
-                JQuaternion ob = s.RigidBody.Orientation;
-                JVector pb = s.RigidBody.Position;
-                float distance;
-                JVector pointB, normal;
-                if (NarrowPhase.Distance(in sphere, in s, in identity, in ob, in p, in pb, out _, out pointB, out normal, out distance))
-                {
-                    if (distance > margin) continue;
-                    normal = -normal;
-                }
-                else
-                {
-                    NarrowPhase.Collision(in sphere, in s, in identity, in ob, in p, in pb, out _, out pointB, out normal, out float depth);
-                    distance = -depth;
-                    normal = -normal;
-                }
-                into.Add(new RopeContact(this, i + 1, c, distance, pointB.ToV(), normal.ToV()));
+                if (distance > margin) continue;
             }
+            else
+            {
+                NarrowPhase.Collision(in sphere, in s, in identity, in ob, in p, in pb, out _, out pointB, out normal, out float depth);
+                distance = -depth;
+            }
+            into.Add(new RopeContact(this, i + 1, trigger, distance, pointB.ToV(), (-normal).ToV()));
         }
     }
 
