@@ -15,6 +15,13 @@ public sealed class PhysicsBench : IBenchmark
 
     public void Run(TextWriter output)
     {
+        Measure(output, keepAwake: false);
+        Measure(output, keepAwake: true);
+    }
+
+    private static void Measure(TextWriter output, bool keepAwake)
+    {
+        output.WriteLine(keepAwake ? "-- every prop kept awake (worst case)" : "-- props at rest, pets pushing (a level in play)");
         using var host = new HeadlessHost(new HostOptions
         {
             DataDir = Path.Combine(Path.GetTempPath(), "kp-bench-physics-" + Guid.NewGuid().ToString("N")),
@@ -24,7 +31,8 @@ public sealed class PhysicsBench : IBenchmark
         (Rope rope, Rigidbody cat, Rigidbody dog) = BuildLevel();
         PhysicsSystem sys = PhysicsSystem.Current;
         const float Dt = 0.02f;
-        for (int i = 0; i < 100; i++) Push(sys, cat, dog, i, Dt);
+        Rigidbody[] props = EngineObject.FindObjectsOfType<Rigidbody>().Where(r => r.name.StartsWith("crate", StringComparison.Ordinal)).ToArray();
+        for (int i = 0; i < 200; i++) Push(sys, cat, dog, i, Dt);
 
         var samples = new double[600];
         var solver = new double[600];
@@ -33,6 +41,7 @@ public sealed class PhysicsBench : IBenchmark
         float maxStretch = 0f;
         for (int i = 0; i < samples.Length; i++)
         {
+            if (keepAwake) foreach (Rigidbody r in props) r.WakeUp();
             long t0 = Stopwatch.GetTimestamp();
             Push(sys, cat, dog, i, Dt);
             samples[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -52,6 +61,7 @@ public sealed class PhysicsBench : IBenchmark
             output.WriteLine($"  {names[k],-16}{sections[k][300]:F3} ms");
         }
         output.WriteLine($"p95 step        {samples[(int)(samples.Length * 0.95)]:F3} ms");
+        output.WriteLine($"bodies awake    {props.Count(r => !r.IsSleeping())} of {props.Length} props");
         output.WriteLine($"neck stretch    {maxStretch:F2} × rest length (heads pushed apart with 90 N each, capped at 6 m/s)");
     }
 
@@ -79,7 +89,8 @@ public sealed class PhysicsBench : IBenchmark
         for (int i = 0; i < 60; i++)
         {
             var crate = new GameObject("crate " + i);
-            crate.transform.position = new Vector3(-15f + (i % 10) * 3f, 0.5f + (i / 10) * 1.1f, 6f);
+            // Props stand about the level as they do in play, a few on top of others.
+            crate.transform.position = new Vector3(-15f + (i % 12) * 2.5f, 0.45f + (i % 5 == 4 ? 0.9f : 0f), 4f + (i / 12) * 2f);
             if (i % 2 == 0) crate.AddComponent<BoxCollider>().size = Vector3.one * 0.8f;
             else crate.AddComponent<SphereCollider>().radius = 0.4f;
             crate.AddComponent<Rigidbody>();

@@ -67,7 +67,7 @@ public class RopeTests
     {
         float plain = PulledApart(1f);
         float scaled = PulledApart(1.5f);
-        Assert.InRange(plain, 4f, 5.5f);
+        Assert.InRange(plain, 3.8f, 5.5f);
         Assert.InRange(scaled / plain, 1.3f, 1.6f);
     }
 

@@ -50,7 +50,7 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         {
             SolveMode = SolveMode.Regular,
             SubstepCount = 2,
-            SolverIterations = (6, 2),
+            SolverIterations = (4, 1),
             Gravity = new JVector(0f, -9.81f, 0f),
         };
         Sim.BroadPhaseFilter = this;
