@@ -36,7 +36,7 @@ internal static class DemoScene
     {
         GameObject ground = Primitives.Create(PrimitiveType.Plane, "Ground", Primitives.Pastel.Grass);
         ground.transform.localScale = new Vector3(8f, 1f, 8f);
-        ground.GetComponent<MeshRenderer>()!.sharedMaterial!.shininess = 0f;
+        ground.GetComponent<MeshRenderer>()!.sharedMaterial!.smoothness = 0f;
         GameObject path = Primitives.Create(PrimitiveType.Cube, "Path", new Color(0.96f, 0.88f, 0.72f));
         path.transform.position = new Vector3(0f, 0.01f, 4f);
         path.transform.localScale = new Vector3(2.2f, 0.02f, 14f);

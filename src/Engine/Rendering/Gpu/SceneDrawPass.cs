@@ -162,7 +162,7 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
         else if (maskTex is not null) { mask = _textures.Get(maskTex); mode = 1; }
         if (mode == 1 && m.GetFloat("_MaskFade") > 0.5f) mode = 2;
         Color paintColor = m.HasProperty("_PaintColor") ? m.GetColor("_PaintColor") : m.color * 0.72f + new Color(0f, 0f, 0f, 0.28f);
-        shader.SetSurface(m.color, _textures.Get(m.mainTexture), mask, m.shininess, m.unlit, mode, paintColor);
+        shader.SetSurface(m.color, _textures.Get(m.mainTexture), mask, m.smoothness, m.unlit, mode, paintColor);
     }
 
     private void DrawRope(RopeRenderer r, Material m, LitShader shader)
@@ -175,7 +175,7 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
             _tubes[r] = tube;
         }
         if (!tube.Update(r, path)) return;
-        shader.SetSurface(m.color, _textures.Get(m.mainTexture), _textures.White, m.shininess, m.unlit, 0, Color.clear);
+        shader.SetSurface(m.color, _textures.Get(m.mainTexture), _textures.White, m.smoothness, m.unlit, 0, Color.clear);
         Raylib.DrawMesh(tube.Mesh, shader.Material, Num.Matrix4x4.Identity);
     }
 
