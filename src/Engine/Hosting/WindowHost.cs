@@ -15,7 +15,7 @@ public sealed class NoDisplayException : Exception
 /// </summary>
 public sealed class WindowHost : GameHost
 {
-    public const string NoDisplayMessage = "Knotty Pals needs a display to open its window; run with --headless, or under xvfb-run on a machine without one.";
+    public const string NoDisplayAdvice = "Run with --headless, or under xvfb-run on a machine without a display.";
 
     private const string ScreenshotFolder = "Screenshots";
 
@@ -27,13 +27,8 @@ public sealed class WindowHost : GameHost
     private IDrawPass[]? _passes;
     private readonly string _shotsDir;
 
-    public WindowHost(HostOptions options) : base(options)
+    public WindowHost(HostOptions options) : base(RequireDisplay(options))
     {
-        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new NoDisplayException(NoDisplayMessage);
-
         _shotsDir = System.IO.Path.Combine(Application.persistentDataPath, ScreenshotFolder);
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("KP_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
@@ -41,7 +36,11 @@ public sealed class WindowHost : GameHost
         if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") != "1") flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(540, 960, Application.productName);
-        if (!Raylib.IsWindowReady()) throw new NoDisplayException(NoDisplayMessage);
+        if (!Raylib.IsWindowReady())
+        {
+            base.Dispose();
+            throw new NoDisplayException($"Knotty Pals cannot open its window: the window library failed to create it. {NoDisplayAdvice}");
+        }
         _windowOpen = true;
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -50,6 +49,13 @@ public sealed class WindowHost : GameHost
         ApplyFrameCap();
         Application.isWindowed = true;
         UpdateScreenSize();
+    }
+
+    // Checked before the base opens saves and logs, and before Raylib, which crashes when it finds no display.
+    private static HostOptions RequireDisplay(HostOptions options)
+    {
+        if (!DisplayProbe.CanOpenWindow(out string why)) throw new NoDisplayException($"Knotty Pals cannot open its window: {why}. {NoDisplayAdvice}");
+        return options;
     }
 
     /// <summary>Writes the window's picture to a PNG after the given frame, then quits.</summary>

@@ -20,7 +20,7 @@ internal sealed class GpuTextures : IDisposable
 
     public void Init()
     {
-        Image img = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
+        Raylib_cs.Image img = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
         White = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         _all.Add(White);
@@ -52,7 +52,7 @@ internal sealed class GpuTextures : IDisposable
         }
         else
         {
-            Image img = Raylib.GenImageColor(t.width, t.height, Raylib_cs.Color.Blank);
+            Raylib_cs.Image img = Raylib.GenImageColor(t.width, t.height, Raylib_cs.Color.Blank);
             e.Gpu = Raylib.LoadTextureFromImage(img);
             Raylib.UnloadImage(img);
             Raylib.SetTextureFilter(e.Gpu, t.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
@@ -69,7 +69,7 @@ internal sealed class GpuTextures : IDisposable
         Entry e = _entries.GetValue(mask, static _ => new Entry());
         if (e.Gpu.Id == 0 || e.Gpu.Width != w || e.Gpu.Height != h)
         {
-            Image img = Raylib.GenImageColor(w, h, Raylib_cs.Color.Black);
+            Raylib_cs.Image img = Raylib.GenImageColor(w, h, Raylib_cs.Color.Black);
             e.Gpu = Raylib.LoadTextureFromImage(img);
             Raylib.UnloadImage(img);
             Raylib.SetTextureFilter(e.Gpu, TextureFilter.Bilinear);
