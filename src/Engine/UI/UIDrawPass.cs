@@ -15,7 +15,7 @@ internal sealed unsafe class UIDrawPass : IDrawPass
     // rlgl keeps a draw's texture only while the mode stays as its batches start (quads), so triangles go as quads with a repeated corner
     private const int Quads = 0x0007;
 
-    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Raylib_cs.Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<TrueTypeFace, (RlFont Font, int Version, Dictionary<int, int> Index)> _fonts = new();
     private readonly List<UINode> _nodes = new();
     private readonly UIMesh _mesh = new();
@@ -207,7 +207,7 @@ internal sealed unsafe class UIDrawPass : IDrawPass
         // a base set keeps the atlas from being sized too small to pack a handful of large glyphs
         int[] cps = face.RequestedCharacters.Concat(face.FirstCharacters(96)).Append(' ').Distinct().Order().ToArray();
         RlFont rl = Raylib.LoadFontEx(face.FilePath, GlyphBaseSize, cps, cps.Length);
-        Texture2D tex = rl.Texture;
+        Raylib_cs.Texture2D tex = rl.Texture;
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         rl.Texture = tex;
@@ -226,7 +226,7 @@ internal sealed unsafe class UIDrawPass : IDrawPass
     private uint Texture(Sprite s)
     {
         if (string.IsNullOrEmpty(s.filePath)) return Rlgl.GetTextureIdDefault();
-        if (!_textures.TryGetValue(s.filePath, out Texture2D tex))
+        if (!_textures.TryGetValue(s.filePath, out Raylib_cs.Texture2D tex))
         {
             tex = Raylib.LoadTexture(s.filePath);
             Raylib.GenTextureMipmaps(ref tex);
