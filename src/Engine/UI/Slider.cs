@@ -23,6 +23,7 @@ public class Slider : Selectable, IDragHandler
         set => Set(value, true);
     }
 
+    [DontSerialize]
     public float normalizedValue
     {
         get => Mathf.Approximately(minValue, maxValue) ? 0f : Mathf.InverseLerp(minValue, maxValue, _value);
