@@ -31,7 +31,11 @@ internal sealed class InputSystem : IWorldSystem
         ReadScreen();
         int w = Input.screenWidth, h = Input.screenHeight;
         _devices.Clear();
-        if (Application.isWindowed) RaylibDevices.Read(_devices, w, h);
+        if (Application.isWindowed)
+        {
+            RaylibDevices.Read(_devices, w, h);
+            Input.inputString = RaylibDevices.ReadTypedText();
+        }
         Scripted.Write(_devices, Time.unscaledDeltaTime, w, h);
 
         _contacts.Clear();
