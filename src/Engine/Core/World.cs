@@ -276,6 +276,20 @@ public sealed class World
             if (r.activeInHierarchy && !r.IsDestroyed) OnHierarchyActiveChanged(r, true);
     }
 
+    /// <summary>Takes a freshly built tree out of the world's objects for good: a prefab template that stays asleep.</summary>
+    internal void AdoptAsAsset(GameObject root)
+    {
+        _roots.Remove(root);
+        MarkAsset(root);
+    }
+
+    private static void MarkAsset(GameObject go)
+    {
+        go.IsAsset = true;
+        go.scene = default;
+        foreach (Transform c in go.transform.Children) MarkAsset(c.gameObject);
+    }
+
     private static void ClearConstruction(GameObject go)
     {
         go.UnderConstruction = false;
@@ -395,7 +409,8 @@ public sealed class World
 
     private void DestroyGameObject(GameObject go)
     {
-        bool wasActive = go.activeInHierarchy;
+        // A tree that never woke (a failed load, a template) has nothing to deactivate.
+        bool wasActive = go.activeInHierarchy && !IsUnderConstruction(go);
         var subtree = new List<GameObject>();
         CollectSubtree(go, subtree, requireActiveSelf: false);
         if (wasActive)

@@ -24,6 +24,7 @@ public static class Resources
     static Resources()
     {
         RegisterLoader(LoadText);
+        RegisterLoader(PrefabAssets.Load);
     }
 
     /// <summary>Adds the loader of an asset type; it gets a checked path without extension and returns null when there is no such asset.</summary>
