@@ -223,6 +223,42 @@ public class LifecycleTests
             s.Note(a.IsDestroyed ? "destroyed" : "alive");
         }, "| destroyed"),
 
+        ["Instantiate wakes the whole copy, then starts it next frame"] = (s =>
+        {
+            GameObject original = s.Go("o");
+            original.AddComponent<Recorder>();
+            s.Go("k", original).AddComponent<Recorder>();
+            s.Go("h", original, active: false).AddComponent<Recorder>();
+            s.Frame();
+            Log.Clear();
+            EngineObject.Instantiate(original);
+            s.Frame();
+        }, "o(Clone).Awake o(Clone).OnEnable k.Awake k.OnEnable | o(Clone).Start k.Start"),
+
+        ["Instantiate of an inactive object wakes nothing"] = (s =>
+        {
+            GameObject original = s.Go("o", active: false);
+            original.AddComponent<Recorder>();
+            GameObject copy = EngineObject.Instantiate(original);
+            s.Frame();
+            copy.SetActive(true);
+            s.Frame();
+        }, "| o(Clone).Awake o(Clone).OnEnable | o(Clone).Start"),
+
+        ["Instantiate during Update wakes at once and starts next frame"] = (s =>
+        {
+            GameObject template = s.Go("t", active: false);
+            template.AddComponent<UpdateRecorder>();
+            var a = s.Go("a").AddComponent<UpdateRecorder>();
+            a.DuringUpdate = r =>
+            {
+                r.DuringUpdate = null;
+                EngineObject.Instantiate(template).SetActive(true);
+            };
+            s.Frame();
+            s.Frame();
+        }, "a.Awake a.OnEnable | a.Start a.Update t(Clone).Awake t(Clone).OnEnable | t(Clone).Start a.Update t(Clone).Update"),
+
         ["a component added during Update starts next frame"] = (s =>
         {
             var a = s.Go("a").AddComponent<UpdateRecorder>();
