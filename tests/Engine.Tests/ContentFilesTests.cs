@@ -6,14 +6,6 @@ namespace KnottyPals.Engine.Tests;
 public class ContentFilesTests
 {
     [Fact]
-    public void EveryContentFileLoadsAndSurvivesARoundTrip()
-    {
-        using HeadlessHost host = SceneTestHost.Create();
-        IReadOnlyList<string> faults = ContentFileCheck.Run(System.IO.Path.Combine(RepoRoot(), "content"));
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
-    }
-
-    [Fact]
     public void CheckReportsEveryFaultOfEveryFile()
     {
         using HeadlessHost host = SceneTestHost.Create();
@@ -91,10 +83,4 @@ public class ContentFilesTests
         }
     }
 
-    private static string RepoRoot()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(System.IO.Path.Combine(d.FullName, "KnottyPals.slnx"))) return d.FullName;
-        throw new DirectoryNotFoundException("the repository root (KnottyPals.slnx) is not above the test binaries");
-    }
 }

@@ -89,4 +89,24 @@ public class FileRequestTests : IDisposable
         Assert.Equal(new[] { sentIn + 1 }, seen);
         Assert.Throws<InvalidOperationException>(() => r.SendWebRequest());
     }
+
+    private sealed class ForgetfulFetcher : MonoBehaviour
+    {
+        public FileRequest? Request;
+        protected override void Start() => StartCoroutine(Fetch());
+
+        private IEnumerator Fetch()
+        {
+            Request = FileRequest.Get("DebugMode.txt");
+            yield return Request;
+        }
+    }
+
+    [Fact]
+    public void ARequestYieldedWithoutBeingSentIsSentRatherThanWaitedOnForever()
+    {
+        var fetcher = new GameObject("fetcher").AddComponent<ForgetfulFetcher>();
+        Assert.True(_host.RunUntil(() => fetcher.Request is { isDone: true }, timeoutSeconds: 2f));
+        Assert.Equal(" 1\n", fetcher.Request!.text);
+    }
 }

@@ -108,6 +108,33 @@ public class PrefsTests : IDisposable
         Assert.Equal(Path.Combine(_dir, "prefs.db"), Prefs.FilePath);
     }
 
+    [Fact]
+    public void ASaveThatCannotBeOpenedIsLeftAloneAndTheGameRunsOnInMemory()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "prefs.db", "keep"));
+        using HeadlessHost host = NewHost();
+        Assert.Null(Prefs.FilePath);
+        Assert.True(Directory.Exists(Path.Combine(_dir, "prefs.db", "keep")));
+        Assert.Empty(Directory.GetFileSystemEntries(_dir, "prefs.db.corrupt-*"));
+        Assert.Contains(_errors, e => e.Contains("could not open") && e.Contains("this session only"));
+        Prefs.SetInt("n", 1);
+        Assert.Equal(1, Prefs.GetInt("n"));
+    }
+
+    [Fact]
+    public void UnusualFloatsSurviveReopen()
+    {
+        using HeadlessHost host = NewHost();
+        Prefs.SetFloat("nan", float.NaN);
+        Prefs.SetFloat("inf", float.PositiveInfinity);
+        Prefs.SetFloat("tiny", float.Epsilon);
+        Reopen();
+        Assert.True(float.IsNaN(Prefs.GetFloat("nan")));
+        Assert.Equal(float.PositiveInfinity, Prefs.GetFloat("inf"));
+        Assert.Equal(float.Epsilon, Prefs.GetFloat("tiny"));
+        Assert.Empty(_errors);
+    }
+
     public enum Damage { Garbage, ForeignTable, ScrambledPages }
 
     [Theory]

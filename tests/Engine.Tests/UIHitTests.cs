@@ -154,14 +154,10 @@ public class UIHitTests
     private static void PressMouse(UIFixture ui, Vector2 canvasPoint)
     {
         Vector2 p = ui.Screen(canvasPoint);
-        Input.mousePosition = new Vector3(p.x, p.y, 0f);
-        Input.MousePressed[0] = Input.MouseHeld[0] = true;
+        ScriptedInput.SetMouse(p, buttonHeld: true);
         ui.Host.Step(1);
-        Input.MousePressed[0] = false;
-        Input.MouseHeld[0] = false;
-        Input.MouseReleased[0] = true;
+        ScriptedInput.SetMouse(p, buttonHeld: false);
         ui.Host.Step(1);
-        Input.MouseReleased[0] = false;
     }
 
     [Fact]
@@ -172,14 +168,10 @@ public class UIHitTests
         int clicks = 0;
         ok.onClick.AddListener(() => clicks++);
         Vector2 p = ui.Screen(Centre);
-        foreach (TouchPhase phase in new[] { TouchPhase.Began, TouchPhase.Stationary, TouchPhase.Ended })
-        {
-            Input.Touches.Clear();
-            Input.Touches.Add(new Touch { fingerId = 0, position = p, phase = phase });
-            ui.Host.Step(1);
-        }
-        Input.Touches.Clear();
-        ui.Host.Step(1);
+        ScriptedInput.PutFinger(0, p);
+        ui.Host.Step(2);
+        ScriptedInput.LiftFinger(0);
+        ui.Host.Step(2);
         Assert.Equal(1, clicks);
     }
 

@@ -77,14 +77,16 @@ public class BundleTests
             _ => WriteBundle(t, name, "just some text, long enough to pass the first gap"u8.ToArray()),
         };
 
-        var error = await Assert.ThrowsAsync<InvalidDataException>(() => BundleManager.LoadScene(name, "Lv 1", LoadSceneMode.Single));
+        var error = await Assert.ThrowsAsync<InvalidDataException>(() => t.Finish(BundleManager.LoadScene(name, "Lv 1", LoadSceneMode.Single)));
         Assert.Equal(BundleManager.NullBundleError + path, error.Message);
         Assert.True(t.Logged(BundleManager.NullBundleError + path, LogType.Error));
         Assert.False(BundleManager.bundleDict.ContainsKey(name));
         Assert.False(SceneManager.IsLoadPending);
 
         WriteBundle(t, name, Scrambled(good));
-        AssetBundleInfos infos = await BundleManager.LoadBundle(name, true);
+        Task<AssetBundleInfos> load = BundleManager.LoadBundle(name, true);
+        await t.Finish(load);
+        AssetBundleInfos infos = await load;
         Assert.Equal(1, infos.referencedCount);
         Assert.True(infos.assetBundle.Contains("Lv 1"));
     }
@@ -95,12 +97,15 @@ public class BundleTests
         using var t = new GameTestHost();
         string name = NewBundleName();
         WriteBundle(t, name, Scrambled(AssetBundle.Pack(Scenes)));
-        AssetBundleInfos first = await BundleManager.LoadBundle(name, true);
+        Task<AssetBundleInfos> load = BundleManager.LoadBundle(name, true);
+        await t.Finish(load);
         File.Delete(Path.Combine(Application.streamingAssetsPath, "ABundles", name));
 
-        await BundleManager.LoadScene(name, "BonusLevel", LoadSceneMode.Single);
-        Assert.Same(first, await BundleManager.LoadBundle(name, true));
+        // From the cache the scene is asked for at once, without waiting for a frame.
+        Task second = BundleManager.LoadScene(name, "BonusLevel", LoadSceneMode.Single);
+        Assert.True(second.IsCompletedSuccessfully);
         Assert.True(SceneManager.IsLoadPending);
+        Assert.Same(await load, await BundleManager.LoadBundle(name, true));
     }
 
     // Each case damages one field of a good archive; none may be followed outside the bytes or trusted for a size.

@@ -1,4 +1,5 @@
 using KnottyPals.Engine;
+using Xunit;
 
 namespace KnottyPals.Game.Tests;
 
@@ -8,10 +9,12 @@ internal sealed class GameTestHost : IDisposable
     private readonly string _streamingAssets = Application.streamingAssetsPath;
     private readonly List<(string, LogType)> _log = new();
 
-    public GameTestHost()
+    /// <param name="startScene">The first scene: "" for none, null for the launch scene.</param>
+    public GameTestHost(string? startScene = "")
     {
+        ComponentTypes.RegisterAssembly(typeof(GameControl).Assembly);
         DataDir = Path.Combine(Path.GetTempPath(), "kp-game-tests", Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(new HostOptions { DataDir = DataDir, StartScene = "", LogToConsole = false });
+        Host = new HeadlessHost(new HostOptions { DataDir = DataDir, StartScene = startScene, LogToConsole = false });
         Prefs.DeleteAll();
         Messenger.ClearAllDelegate();
         GameServices.Reset();
@@ -36,6 +39,13 @@ internal sealed class GameTestHost : IDisposable
         Directory.CreateDirectory(Path.Combine(dir, "ABundles"));
         Application.streamingAssetsPath = dir;
         return dir;
+    }
+
+    /// <summary>Runs frames until the task is over (file reads complete on a frame), at most two simulated seconds.</summary>
+    public Task Finish(Task task)
+    {
+        Assert.True(Host.RunUntil(() => task.IsCompleted, 2f), "the task did not finish");
+        return task;
     }
 
     private void OnLog(string message, LogType type) => _log.Add((message, type));

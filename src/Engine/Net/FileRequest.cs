@@ -37,7 +37,15 @@ public sealed class FileRequest : CustomYieldInstruction
     /// <summary>The file as UTF-8 text (without a byte-order mark); empty on failure.</summary>
     public string text => _text ??= _data is null ? "" : TextAsset.FromBytes(_data).text;
 
-    public override bool keepWaiting => !isDone;
+    // A request yielded before it was sent would otherwise wait forever.
+    public override bool keepWaiting
+    {
+        get
+        {
+            if (!_sent) SendWebRequest();
+            return !isDone;
+        }
+    }
 
     /// <summary>Starts the read. The callback runs on the main thread when the request completes.</summary>
     public FileRequest SendWebRequest(Action<FileRequest>? completed = null)

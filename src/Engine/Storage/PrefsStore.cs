@@ -146,6 +146,8 @@ internal sealed class PrefsStore : IDisposable
         ((long)PrefKind.Int, long l) when l is >= int.MinValue and <= int.MaxValue => PrefValue.Of((int)l),
         ((long)PrefKind.Float, double d) => PrefValue.Of((float)d),
         ((long)PrefKind.Float, long l) => PrefValue.Of((float)l),
+        // SQLite keeps a NaN as NULL.
+        ((long)PrefKind.Float, DBNull) => PrefValue.Of(float.NaN),
         ((long)PrefKind.String, string s) => PrefValue.Of(s),
         _ => null,
     };
@@ -157,7 +159,7 @@ internal sealed class PrefsStore : IDisposable
         _upsert.Parameters["$value"].Value = value.Kind switch
         {
             PrefKind.Int => value.Int,
-            PrefKind.Float => value.Float,
+            PrefKind.Float => double.IsNaN(value.Float) ? DBNull.Value : value.Float,
             _ => value.Text ?? "",
         };
         _upsert.ExecuteNonQuery();

@@ -14,7 +14,7 @@ internal sealed unsafe class UIDrawPass : IDrawPass
     private const int GlyphBaseSize = 72;
     private const int Triangles = 0x0004;
 
-    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Raylib_cs.Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<TrueTypeFace, (RlFont Font, int Version, Dictionary<int, int> Index)> _fonts = new();
     private readonly List<UINode> _nodes = new();
     private readonly UIMesh _mesh = new();
@@ -198,7 +198,7 @@ internal sealed unsafe class UIDrawPass : IDrawPass
         if (entry.Index is not null) Raylib.UnloadFont(entry.Font);
         int[] cps = face.RequestedCharacters.Append(' ').Distinct().OrderBy(c => c).ToArray();
         RlFont rl = Raylib.LoadFontEx(face.FilePath, GlyphBaseSize, cps, cps.Length);
-        Texture2D tex = rl.Texture;
+        Raylib_cs.Texture2D tex = rl.Texture;
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         rl.Texture = tex;
@@ -212,7 +212,7 @@ internal sealed unsafe class UIDrawPass : IDrawPass
     private uint Texture(Sprite s)
     {
         if (string.IsNullOrEmpty(s.filePath)) return Rlgl.GetTextureIdDefault();
-        if (!_textures.TryGetValue(s.filePath, out Texture2D tex))
+        if (!_textures.TryGetValue(s.filePath, out Raylib_cs.Texture2D tex))
         {
             tex = Raylib.LoadTexture(s.filePath);
             Raylib.GenTextureMipmaps(ref tex);

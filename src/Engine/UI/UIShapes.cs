@@ -16,7 +16,7 @@ public static class UIShapes
             pts.Add(new Vector2(r.xMin, r.yMax));
             return pts;
         }
-        int seg = segmentsPerCorner > 0 ? segmentsPerCorner : Math.Clamp((int)(rad / 4f), 4, 16);
+        int seg = segmentsPerCorner > 0 ? segmentsPerCorner : Math.Clamp((int)(rad / 3f), 6, 24);
         Corner(pts, new Vector2(r.xMax - rad, r.yMin + rad), rad, -90f, seg);
         Corner(pts, new Vector2(r.xMax - rad, r.yMax - rad), rad, 0f, seg);
         Corner(pts, new Vector2(r.xMin + rad, r.yMax - rad), rad, 90f, seg);

@@ -12,16 +12,16 @@ public static class BundleManager
 
     public static readonly DoubleMap<string, AssetBundleInfos> bundleDict = new();
 
-    /// <summary>Raised just before a scene is asked of the scene manager (tests follow the level flow with it).</summary>
+    /// <summary>Raised when a scene is asked for, before its bundle is read (tests follow the level flow with it).</summary>
     internal static event Action<string, LoadSceneMode>? SceneRequested;
 
     /// <summary>Loads the bundle, then the scene out of it; a failed bundle read leaves the current scene.</summary>
     public static async Task LoadScene(string bundleName, string sceneName, LoadSceneMode mode)
     {
+        SceneRequested?.Invoke(sceneName, mode);
         AssetBundleInfos infos = await LoadBundle(bundleName, true);
         // The scene manager belongs to the world, the cache to the run: make sure this world asks the bundle.
         SceneManager.AddSource(infos.assetBundle);
-        SceneRequested?.Invoke(sceneName, mode);
         SceneManager.LoadScene(sceneName, mode);
     }
 
@@ -33,8 +33,9 @@ public static class BundleManager
         string path = StreamingAssetBundlePath(false) + bundleName;
         FileRequest? request = await GetRequest(path);
         AssetBundle? bundle = null;
-        if (request?.data is byte[] bytes)
+        if (request is not null)
         {
+            byte[] bytes = request.data;
             MyStream.WriteData(bytes);
             bundle = AssetBundle.LoadFromMemory(bytes, path);
         }
@@ -50,35 +51,13 @@ public static class BundleManager
         return bundleDict.GetValueByKey(bundleName) ?? infos;
     }
 
-    /// <summary>Reads a local file; null when it is missing, unreadable or larger than any bundle may be.</summary>
+    /// <summary>Reads a local file through a file request; completes on the main thread, with null when the read failed.</summary>
     public static Task<FileRequest?> GetRequest(string path)
     {
-        // Read on the calling (main) thread: the continuation then runs there too, and headless runs stay repeatable.
-        return Task.FromResult<FileRequest?>(Read(path));
-    }
-
-    private static FileRequest? Read(string path)
-    {
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                Debug.LogError($"Cannot read '{path}': no such file");
-                return null;
-            }
-            if (info.Length > AssetBundle.MaxBytes)
-            {
-                Debug.LogError($"Cannot read '{path}': {info.Length} bytes is more than {AssetBundle.MaxBytes}");
-                return null;
-            }
-            return FileRequest.Succeeded(path, File.ReadAllBytes(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError($"Cannot read '{path}': {e.Message}");
-            return null;
-        }
+        // Continuations run inline in the request's callback, which the engine calls on the main thread.
+        var done = new TaskCompletionSource<FileRequest?>();
+        FileRequest.Get(path).SendWebRequest(r => done.SetResult(r.result == FileRequestResult.Success ? r : null));
+        return done.Task;
     }
 
     public static string StreamingAssetPath(bool isFile) => Application.streamingAssetsPath;

@@ -21,6 +21,12 @@ public sealed class DoubleMap<K, V> where K : notnull where V : notnull
 
     public K? GetKeyByValue(V? value) => value is not null && vk.TryGetValue(value, out K? k) ? k : default;
 
+    public void Clear()
+    {
+        kv.Clear();
+        vk.Clear();
+    }
+
     public bool ContainsKey(K? key) => key is not null && kv.ContainsKey(key);
 
     public bool ContainsValue(V? value) => value is not null && vk.ContainsKey(value);

@@ -8,11 +8,11 @@ namespace KnottyPals.Game;
 /// </summary>
 public sealed class AudioPlayControl : Singleton<AudioPlayControl>
 {
-    public ISoundSource? audioSource;
-    public ISoundSource? SecondSource;
-    public ISoundSource? MainSource;
-    public readonly List<ISoundSource> AudioList = new();
-    public int AudioIndex;
+    [NonSerialized] public ISoundSource? audioSource;
+    [NonSerialized] public ISoundSource? SecondSource;
+    [NonSerialized] public ISoundSource? MainSource;
+    [NonSerialized] public List<ISoundSource> AudioList = new();
+    [NonSerialized] public int AudioIndex;
 
     public EngineObject? CrowAudio;
     public EngineObject? CoinAudio;

@@ -5,10 +5,10 @@ namespace KnottyPals.Game;
 /// <summary>Switches between the level rig's virtual cameras, which are named after <see cref="CameraType"/> values.</summary>
 public sealed class CameraControl : Singleton<CameraControl>
 {
-    public readonly Dictionary<string, GameObject> CMs = new(StringComparer.Ordinal);
-    public bool haveInit;
-    public CameraType curCameraType;
-    public GameObject? cm;
+    [NonSerialized] public Dictionary<string, GameObject> CMs = new(StringComparer.Ordinal);
+    [NonSerialized] public bool haveInit;
+    [NonSerialized] public CameraType curCameraType;
+    [NonSerialized] public GameObject? cm;
 
     protected override void Awake() => CameraControlInit();
 

@@ -23,6 +23,7 @@ public sealed class GameControl : MonoBehaviour
     private const float ConsentGraceSeconds = 1.5f;
 
     private static World? _instanceWorld;
+    private bool _pausedByConsent;
     private static GameControl? _instance;
 
     public static GameControl Instance => Current!;
@@ -30,34 +31,36 @@ public sealed class GameControl : MonoBehaviour
     /// <summary>The live controller of this run, or null before the launch scene made one.</summary>
     public static GameControl? Current => IsAlive(_instance) && _instanceWorld == World.Current ? _instance : null;
 
-    public GameProcess GameProcess { get; set; }
-    public LevelSetting? levelSetting;
-    public int GotCoinCount;
-    public bool FailByDog;
-    public GameObject? Log;
-    public GameObject? petDuo;
-    public GameObject? otherCanvas;
-    public int WinConditionNum;
-    public GameObject? Performance;
+    [DontSerialize] public GameProcess GameProcess { get; set; }
+    // Run state, never authored.
+    [NonSerialized] public LevelSetting? levelSetting;
+    [NonSerialized] public int GotCoinCount;
+    [NonSerialized] public bool FailByDog;
+    [NonSerialized] public GameObject? Log;
+    [NonSerialized] public GameObject? petDuo;
+    [NonSerialized] public GameObject? otherCanvas;
+    [NonSerialized] public int WinConditionNum;
+    [NonSerialized] public GameObject? Performance;
     public List<int> BonusLevelIndexList = new() { 5, 9, 13, 19, 24, 30, 35, 41, 48, 55, 62 };
-    public IMaterialParams? RopeMat;
-    public float size;
-    public IReadOnlyList<object> buttons = Array.Empty<object>();
-    public Transform? cat;
-    public Transform? dog;
-    public GameProcess lastProcess;
-    public bool restart = true;
-    public bool BonusLevel;
-    public int BonusIndex = -1;
-    public SkinInfo? BonusSkin;
-    public bool GotAllBonus;
-    public List<BonusType> GotBonusList = new();
-    public bool FirstGotGift;
-    public bool IsCoinGift;
-    public Dictionary<object, object?> TempTextureDic = new();
-    public GameObject? BGImage;
-    public GameObject? MainCanvas;
+    [NonSerialized] public IMaterialParams? RopeMat;
+    [NonSerialized] public float size;
+    [NonSerialized] public IReadOnlyList<object> buttons = Array.Empty<object>();
+    [NonSerialized] public Transform? cat;
+    [NonSerialized] public Transform? dog;
+    [NonSerialized] public GameProcess lastProcess;
+    [NonSerialized] public bool restart = true;
+    [NonSerialized] public bool BonusLevel;
+    [NonSerialized] public int BonusIndex = -1;
+    [NonSerialized] public SkinInfo? BonusSkin;
+    [NonSerialized] public bool GotAllBonus;
+    [NonSerialized] public List<BonusType> GotBonusList = new();
+    [NonSerialized] public bool FirstGotGift;
+    [NonSerialized] public bool IsCoinGift;
+    [NonSerialized] public Dictionary<object, object?> TempTextureDic = new();
+    [NonSerialized] public GameObject? BGImage;
+    [NonSerialized] public GameObject? MainCanvas;
 
+    [DontSerialize]
     public int CurLevel
     {
         get => Prefs.GetInt(StringMgr.CurLevel, 1);
@@ -67,6 +70,7 @@ public sealed class GameControl : MonoBehaviour
     /// <summary>The scene index of the current level: levels past the last one start again from 1.</summary>
     public int CurLevelIndex => LevelIndexOf(CurLevel);
 
+    [DontSerialize]
     public int GotGiftTimes
     {
         get => Prefs.GetInt("GotGiftTimes", 1);
@@ -167,7 +171,7 @@ public sealed class GameControl : MonoBehaviour
     {
         Task<FileRequest?> request = BundleManager.GetRequest(path);
         yield return new WaitUntil(() => request.IsCompleted);
-        string? text = request.Result?.data is byte[] bytes ? System.Text.Encoding.UTF8.GetString(bytes) : null;
+        string? text = request.Result?.text;
         if (text is null || !int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
         {
             // Nothing is stored, so the file is read again at the next start.
@@ -193,11 +197,15 @@ public sealed class GameControl : MonoBehaviour
         if (dialog.Completed && dialog.AdConsentGranted && dialog.AnalyticsConsentGranted && Time.realtimeSinceStartup < ConsentGraceSeconds) return;
         lastProcess = GameProcess;
         GameProcess = GameProcess.PauseGame;
+        _pausedByConsent = true;
         buttons = GameServices.View.DisableActiveButtons(gameObject);
     }
 
     private void OnConsentClosed()
     {
+        // A dialog whose opening did not pause must not put back a state saved long ago.
+        if (!_pausedByConsent) return;
+        _pausedByConsent = false;
         GameProcess = lastProcess;
         if (buttons.Count > 0) GameServices.View.EnableButtons(buttons);
     }
@@ -264,7 +272,7 @@ public sealed class GameControl : MonoBehaviour
 
     // ---------------------------------------------------------------- a level is loaded
 
-    private void OnSceneLoad(Scene scene, LoadSceneMode loadMode)
+    internal void OnSceneLoad(Scene scene, LoadSceneMode loadMode)
     {
         if (scene.name == LaunchSceneName || scene.buildIndex == 0) return;
         VolumeConfig();
