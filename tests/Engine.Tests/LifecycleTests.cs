@@ -46,6 +46,31 @@ public class LifecycleTests
         }
     }
 
+    /// <summary>Logs every point of a frame it can see.</summary>
+    private sealed class FramePoints : MonoBehaviour
+    {
+        protected override void Start()
+        {
+            StartCoroutine(Every(() => new WaitForFixedUpdate(), "after fixed step"));
+            StartCoroutine(Every(() => null, "routine"));
+            StartCoroutine(Every(() => new WaitForEndOfFrame(), "end of frame"));
+            Tweens.Value(0f, 1f, 100f).OnUpdate(() => Log.Add("tween"));
+        }
+
+        protected override void FixedUpdate() => Log.Add("FixedUpdate");
+        protected override void Update() => Log.Add("Update");
+        protected override void LateUpdate() => Log.Add("LateUpdate");
+
+        private static System.Collections.IEnumerator Every(Func<object?> wait, string what)
+        {
+            while (true)
+            {
+                yield return wait();
+                Log.Add(what);
+            }
+        }
+    }
+
     private sealed class Scenario
     {
         private readonly LifecycleHost _host;
@@ -302,5 +327,20 @@ public class LifecycleTests
         Assert.False(go.IsDestroyed);
         host.Seconds(0.2f);
         Assert.True(go.IsDestroyed);
+    }
+
+    [Fact]
+    public void OneFrameInOrder()
+    {
+        using var host = new LifecycleHost(frameTime: 0.02f); // one fixed step a frame
+        new GameObject("points").AddComponent<FramePoints>();
+        var victim = new GameObject("victim");
+        victim.AddComponent<Recorder>();
+        host.Step(2);
+        Log.Clear();
+        EngineObject.Destroy(victim);
+        host.Step(1);
+        Assert.Equal("FixedUpdate after fixed step Update routine tween LateUpdate end of frame victim.OnDisable victim.OnDestroy",
+            string.Join(" ", Log));
     }
 }
