@@ -218,7 +218,8 @@ public class AnimatorTests
 
     [Theory]
     [InlineData("states: []", "x.yaml: a controller needs at least one state")]
-    [InlineData("states: [{ name: A, lenght: 1 }]", "x.yaml: line 1:")]
+    [InlineData("states: [{ name: A, lenght: 1 }]", "x.yaml: line 1, column 21: unknown field \"lenght\"")]
+    [InlineData("states: [{ name: A, length: soon }]", "x.yaml: line 1, column 29:")]
     [InlineData("parameters: { P: colour }\nstates: [{ name: A }]", "x.yaml: parameter \"P\": \"colour\" is not a type")]
     [InlineData("parameters: { P: int many }\nstates: [{ name: A }]", "x.yaml: parameter \"P\": \"many\" is not a starting value for a int")]
     [InlineData("states: [{ name: A, pose: dance }]", "x.yaml: state \"A\": unknown pose \"dance\"")]

@@ -63,7 +63,7 @@ internal sealed class InputSystem : IWorldSystem
     private void WriteKeys()
     {
         Input.Held.Clear();
-        Input.Held.UnionWith(_devices.Keys);
+        foreach (KeyCode k in _devices.Keys) Input.Held.Add(k);
         Input.Pressed.Clear();
         Input.Released.Clear();
         foreach (KeyCode k in Input.Held)
@@ -71,7 +71,7 @@ internal sealed class InputSystem : IWorldSystem
         foreach (KeyCode k in _previousKeys)
             if (!Input.Held.Contains(k)) Input.Released.Add(k);
         _previousKeys.Clear();
-        _previousKeys.UnionWith(Input.Held);
+        foreach (KeyCode k in Input.Held) _previousKeys.Add(k);
     }
 
     // Button 0 is the mouse's own button and also the primary finger of the other devices, as on a phone.

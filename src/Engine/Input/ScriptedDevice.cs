@@ -85,7 +85,7 @@ internal sealed class ScriptedDevice
 
     private void WriteManual(DeviceState into)
     {
-        into.Keys.UnionWith(_keys);
+        foreach (KeyCode k in _keys) into.Keys.Add(k);
         if (_mouse is Vector2 m)
         {
             into.MousePosition = m;

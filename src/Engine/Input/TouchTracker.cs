@@ -64,7 +64,7 @@ internal sealed class TouchTracker
 
     private void Place(FingerContact c)
     {
-        Finger? f = _fingers.Find(x => x.Source == c.Source);
+        Finger? f = BySource(c.Source);
         if (f is null)
         {
             Vector2 at = c.DownAt ?? c.Position;
@@ -87,13 +87,28 @@ internal sealed class TouchTracker
     private int LowestFreeId()
     {
         int id = 0;
-        while (_fingers.Exists(f => f.Id == id)) id++;
+        while (IdInUse(id)) id++;
         return id;
+    }
+
+    // Plain loops: this runs every frame and should not allocate.
+    private bool IdInUse(int id)
+    {
+        foreach (Finger f in _fingers)
+            if (f.Id == id) return true;
+        return false;
+    }
+
+    private Finger? BySource(int source)
+    {
+        foreach (Finger f in _fingers)
+            if (f.Source == source) return f;
+        return null;
     }
 
     private void FollowPrimary()
     {
-        Finger? p = _fingers.Find(f => f.Source == _primarySource);
+        Finger? p = BySource(_primarySource);
         PrimarySource = p?.Source ?? -1;
         if (p is null)
         {
