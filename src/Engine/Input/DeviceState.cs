@@ -9,7 +9,6 @@ internal sealed class DeviceState
     public Vector2 MousePosition;
     public Vector2 Scroll;
     public GamepadState Pad;
-    public bool Focused = true;
 
     public void Clear()
     {
@@ -19,6 +18,5 @@ internal sealed class DeviceState
         MousePosition = Vector2.zero;
         Scroll = Vector2.zero;
         Pad = default;
-        Focused = true;
     }
 }

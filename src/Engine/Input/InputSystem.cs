@@ -11,9 +11,14 @@ internal sealed class InputSystem : IWorldSystem
     private readonly TouchTracker _tracker = new();
     private readonly HashSet<KeyCode> _previousKeys = new();
     private readonly bool[] _previousButtons = new bool[3];
+    private bool _wasFocused = true;
+
+    /// <summary>Stands in for the window's focus in tests; null reads the window.</summary>
+    internal static bool? FocusOverride { get; set; }
 
     public InputSystem()
     {
+        FocusOverride = null;
         Input.Clear();
         Input.screenWidth = Screen.ReferenceWidth;
         Input.screenHeight = Screen.ReferenceHeight;
@@ -31,13 +36,16 @@ internal sealed class InputSystem : IWorldSystem
         ReadScreen();
         int w = Input.screenWidth, h = Input.screenHeight;
         _devices.Clear();
-        if (Application.isWindowed) RaylibDevices.Read(_devices, w, h);
+        bool focused = FocusOverride ?? (!Application.isWindowed || RaylibDevices.IsFocused());
+        if (Application.isWindowed && focused) RaylibDevices.Read(_devices, w, h);
         Scripted.Write(_devices, Time.unscaledDeltaTime, w, h);
+        bool focusLost = _wasFocused && !focused;
+        _wasFocused = focused;
 
         _contacts.Clear();
         DeviceFingers.Collect(_devices, w, h, _contacts);
         _contacts.AddRange(_devices.Fingers);
-        _tracker.Update(_contacts, cancelAll: !_devices.Focused, Time.unscaledDeltaTime, Input.Touches);
+        _tracker.Update(_contacts, cancelDevices: focusLost, Time.unscaledDeltaTime, Input.Touches);
 
         WriteKeys();
         WritePointer();

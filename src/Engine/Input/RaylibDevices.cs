@@ -25,9 +25,10 @@ internal static class RaylibDevices
     /// <summary>The drawable size in pixels, which is what the game calls the screen.</summary>
     public static (int Width, int Height) WindowSize() => (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
+    public static bool IsFocused() => Raylib.IsWindowFocused();
+
     public static void Read(DeviceState into, int width, int height)
     {
-        into.Focused = Raylib.IsWindowFocused();
         ReadMouse(into, width, height);
         foreach ((KeyCode key, RlKey rl) in KeyMap)
             if (Raylib.IsKeyDown(rl)) into.Keys.Add(key);

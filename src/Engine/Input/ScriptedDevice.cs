@@ -6,7 +6,7 @@ namespace KnottyPals.Engine;
 /// </summary>
 internal sealed class ScriptedDevice
 {
-    private const int ManualFingerBase = 100;
+    private const int ManualFingerBase = DeviceFingers.FirstScriptedSource;
     private const int ScriptFingerBase = 10_000;
     private const int FingersPerRun = 10_000;
 

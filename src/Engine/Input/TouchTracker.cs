@@ -34,23 +34,32 @@ internal sealed class TouchTracker
 
     public Vector2 PrimaryPosition { get; private set; }
 
-    public void Update(IReadOnlyList<FingerContact> contacts, bool cancelAll, float deltaTime, List<Touch> output)
+    /// <summary>
+    /// Matches this frame's contacts to the fingers already down. With <paramref name="cancelDevices"/>
+    /// (the window lost focus) the real devices' fingers are cancelled; scripted ones carry on.
+    /// </summary>
+    public void Update(IReadOnlyList<FingerContact> contacts, bool cancelDevices, float deltaTime, List<Touch> output)
     {
         _fingers.RemoveAll(static f => f.Phase is TouchPhase.Ended or TouchPhase.Canceled);
         PrimaryBegan = PrimaryEnded = false;
-        foreach (Finger f in _fingers) f.Seen = false;
-
-        if (cancelAll)
+        foreach (Finger f in _fingers)
         {
-            foreach (Finger f in _fingers) { f.Phase = TouchPhase.Canceled; f.Start = f.Position; }
+            f.Seen = false;
+            if (!cancelDevices || f.Source >= DeviceFingers.FirstScriptedSource) continue;
+            f.Phase = TouchPhase.Canceled;
+            f.Start = f.Position;
         }
-        else
+        foreach (FingerContact c in contacts)
         {
-            foreach (FingerContact c in contacts) Place(c);
-            foreach (Finger f in _fingers)
-                if (!f.Seen) { f.Phase = TouchPhase.Ended; f.Start = f.Position; }
+            if (cancelDevices && c.Source < DeviceFingers.FirstScriptedSource) continue;
+            Place(c);
         }
-
+        foreach (Finger f in _fingers)
+        {
+            if (f.Seen || f.Phase == TouchPhase.Canceled) continue;
+            f.Phase = TouchPhase.Ended;
+            f.Start = f.Position;
+        }
         FollowPrimary();
         Write(deltaTime, output);
     }
