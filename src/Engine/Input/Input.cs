@@ -31,6 +31,9 @@ public static class Input
     /// <summary>The primary pointer in window pixels from the bottom-left (z is 0).</summary>
     public static Vector3 mousePosition { get; internal set; }
 
+    /// <summary>The characters typed this frame, in order (text fields read it).</summary>
+    public static string inputString { get; internal set; } = "";
+
     /// <summary>Mouse wheel movement this frame (y up).</summary>
     public static Vector2 mouseScrollDelta { get; internal set; }
 
@@ -60,5 +63,6 @@ public static class Input
         Array.Clear(MouseReleased);
         mousePosition = Vector3.zero;
         mouseScrollDelta = Vector2.zero;
+        inputString = "";
     }
 }

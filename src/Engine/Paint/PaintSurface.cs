@@ -1,0 +1,108 @@
+namespace KnottyPals.Engine;
+
+/// <summary>
+/// A surface that can be painted: a mask over its texture coordinates, kept on the CPU for the
+/// painted ratio and handed to the renderer to upload. Needs a box collider (or a flat box as a
+/// plane) on its object to be painted by painters.
+/// </summary>
+public sealed class PaintSurface : Behaviour, IPaintMask
+{
+    private byte[] _mask = Array.Empty<byte>();
+    private int _width = 64;
+    private int _height = 64;
+    private int _painted;
+    private int _version;
+    private PhysicsSystem? _system;
+
+    /// <summary>Texels across the mask; changing it clears the paint.</summary>
+    public int maskWidth { get => _width; set { _width = Math.Clamp(value, 1, 4096); _mask = Array.Empty<byte>(); } }
+    public int maskHeight { get => _height; set { _height = Math.Clamp(value, 1, 4096); _mask = Array.Empty<byte>(); } }
+
+    /// <summary>Colour the renderer paints with.</summary>
+    public Color paintColor { get; set; } = Color.white;
+
+    public int MaskWidth => _width;
+    public int MaskHeight => _height;
+    public ReadOnlySpan<byte> Mask => EnsureMask();
+    public int MaskVersion => _version;
+
+    /// <summary>Share of the surface painted, 0 to 1.</summary>
+    public float ratio => _width * _height == 0 ? 0f : _painted / (float)(_width * _height);
+
+    /// <summary>The combined painted share of several surfaces, weighted by their size.</summary>
+    public static float Ratio(IReadOnlyList<PaintSurface> surfaces)
+    {
+        long painted = 0, total = 0;
+        foreach (PaintSurface s in surfaces)
+        {
+            painted += s._painted;
+            total += (long)s._width * s._height;
+        }
+        return total == 0 ? 0f : painted / (float)total;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(EnsureMask());
+        _painted = 0;
+        _version++;
+    }
+
+    /// <summary>Paints a disc at a texture coordinate; the radius is in texture units (1 = the whole width).</summary>
+    public void PaintAt(Vector2 uv, float radius)
+    {
+        byte[] mask = EnsureMask();
+        float rx = radius * _width, ry = radius * _height;
+        if (rx <= 0f || ry <= 0f) return;
+        float cx = uv.x * _width - 0.5f, cy = uv.y * _height - 0.5f;
+        int x0 = Math.Max(0, (int)MathF.Floor(cx - rx)), x1 = Math.Min(_width - 1, (int)MathF.Ceiling(cx + rx));
+        int y0 = Math.Max(0, (int)MathF.Floor(cy - ry)), y1 = Math.Min(_height - 1, (int)MathF.Ceiling(cy + ry));
+        bool changed = false;
+        for (int y = y0; y <= y1; y++)
+        {
+            float dy = (y - cy) / ry;
+            for (int x = x0; x <= x1; x++)
+            {
+                float dx = (x - cx) / rx;
+                if (dx * dx + dy * dy > 1f) continue;
+                ref byte texel = ref mask[y * _width + x];
+                if (texel == 255) continue;
+                texel = 255;
+                _painted++;
+                changed = true;
+            }
+        }
+        if (changed) _version++;
+    }
+
+    /// <summary>Paints a disc of a world radius where a world point lies on the surface's collider.</summary>
+    public bool PaintAtWorld(Vector3 worldPoint, Vector3 worldNormal, float worldRadius)
+    {
+        if (GetComponent<Collider>() is not { } c || !c.TryGetTextureCoord(worldPoint, worldNormal, out Vector2 uv)) return false;
+        PaintAt(uv, worldRadius / SurfaceSpan(c));
+        return true;
+    }
+
+    private static float SurfaceSpan(Collider c)
+    {
+        Bounds b = c.bounds;
+        Vector3 s = b.size;
+        // The two largest sides span the painted face.
+        float a = MathF.Max(s.x, MathF.Max(s.y, s.z));
+        float m = s.x + s.y + s.z - a - MathF.Min(s.x, MathF.Min(s.y, s.z));
+        return MathF.Max((a + m) * 0.5f, 1e-3f);
+    }
+
+    private byte[] EnsureMask()
+    {
+        if (_mask.Length != _width * _height)
+        {
+            _mask = new byte[_width * _height];
+            _painted = 0;
+            _version++;
+        }
+        return _mask;
+    }
+
+    internal override void OnActiveChangedInternal(bool active) => _system = active ? PhysicsSystem.For(gameObject) : _system;
+}

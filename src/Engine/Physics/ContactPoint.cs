@@ -1,0 +1,25 @@
+namespace KnottyPals.Engine;
+
+/// <summary>One point of a contact between two colliders.</summary>
+public readonly struct ContactPoint
+{
+    public ContactPoint(Vector3 point, Vector3 normal, float separation, Collider thisCollider, Collider otherCollider)
+    {
+        this.point = point;
+        this.normal = normal;
+        this.separation = separation;
+        this.thisCollider = thisCollider;
+        this.otherCollider = otherCollider;
+    }
+
+    public Vector3 point { get; }
+
+    /// <summary>Points away from the other collider, towards this one.</summary>
+    public Vector3 normal { get; }
+
+    /// <summary>Negative while the shapes overlap.</summary>
+    public float separation { get; }
+
+    public Collider thisCollider { get; }
+    public Collider otherCollider { get; }
+}

@@ -1,0 +1,273 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace KnottyPals.Engine;
+
+/// <summary>
+/// A chain of small particles between two rigid bodies (the pets' neck), simulated by the
+/// physics solver: each link may shorten freely but not grow past its rest length, so a
+/// stretched rope pulls both ends together and a slack one lies loose. The particles collide
+/// with level colliders; the solver above reports their contacts after each step.
+/// </summary>
+public sealed class Rope : Behaviour, IRopePath
+{
+    private float _stretchingScale = 1f;
+    private float _stiffness = 1f;
+    private JBody[] _particles = Array.Empty<JBody>();
+    private DistanceLimit?[] _links = Array.Empty<DistanceLimit?>();
+    private JBody? _builtStart;
+    private JBody? _builtEnd;
+    private float _builtSegment;
+    private float _builtSoftness;
+    private float _rest;
+    private PhysicsSystem? _system;
+    private RopeSolver? _solver;
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+
+    public Rigidbody? startBody { get; set; }
+    public Rigidbody? endBody { get; set; }
+
+    /// <summary>Attach points in the end bodies' local space.</summary>
+    public Vector3 startOffset { get; set; }
+    public Vector3 endOffset { get; set; }
+
+    /// <summary>Particles between the two ends.</summary>
+    public int particleCount { get; set; } = 40;
+
+    /// <summary>Length at rest; zero takes the distance between the ends when the rope is built.</summary>
+    public float restLength { get; set; }
+
+    /// <summary>Scales the rest length while playing (a swing lets the neck out to 1.5).</summary>
+    public float stretchingScale { get => _stretchingScale; set => _stretchingScale = MathF.Max(0.01f, value); }
+
+    /// <summary>1 holds the length firmly; lower values let the rope stretch under load.</summary>
+    public float stiffness { get => _stiffness; set => _stiffness = Mathf.Clamp01(value); }
+
+    /// <summary>Radius of the particles and of the drawn tube.</summary>
+    public float thickness { get; set; } = 0.1f;
+
+    /// <summary>The renderer's extra scale on the tube's radius.</summary>
+    public float thicknessScale { get; set; } = 1f;
+
+    /// <summary>The tube's material, as the renderer defines it.</summary>
+    public object? material { get; set; }
+
+    public float particleMass { get; set; } = 0.05f;
+
+    /// <summary>Layers of the colliders the particles collide with.</summary>
+    public int collisionMask { get; set; } = LayerMask.AllLayers;
+
+    public RopeSolver? solver => _solver;
+
+    internal bool IsBuilt => _particles.Length > 0;
+
+    /// <summary>Rest length the links are holding to now (rest length × stretching scale).</summary>
+    public float currentRestLength => _rest * _stretchingScale;
+
+    // ---------------------------------------------------------------- path for drawing
+
+    public int PointCount => Math.Max(particleCount, 0) + 2;
+
+    public float Thickness => thickness;
+
+    public Vector3 GetPoint(int index)
+    {
+        int n = PointCount;
+        if (index <= 0) return StartPoint();
+        if (index >= n - 1) return EndPoint();
+        if (index - 1 < _particles.Length) return _particles[index - 1].Position.ToV();
+        return Vector3.Lerp(StartPoint(), EndPoint(), index / (float)(n - 1));
+    }
+
+    /// <summary>Length along the particles from end to end.</summary>
+    public float CalculateLength()
+    {
+        float length = 0f;
+        Vector3 prev = GetPoint(0);
+        for (int i = 1; i < PointCount; i++)
+        {
+            Vector3 p = GetPoint(i);
+            length += Vector3.Distance(prev, p);
+            prev = p;
+        }
+        return length;
+    }
+
+    internal Vector3 MiddlePoint()
+    {
+        int n = PointCount;
+        return n % 2 == 1 ? GetPoint(n / 2) : (GetPoint(n / 2 - 1) + GetPoint(n / 2)) * 0.5f;
+    }
+
+    private Vector3 StartPoint() => startBody is { IsDestroyed: false } s ? s.transform.TransformPoint(startOffset) : transform.position;
+    private Vector3 EndPoint() => endBody is { IsDestroyed: false } e ? e.transform.TransformPoint(endOffset) : transform.position;
+
+    // ---------------------------------------------------------------- simulation
+
+    internal void PrepareStep(PhysicsSystem sys)
+    {
+        JBody? s = startBody is { Registered: true } sb ? sb.Body : null;
+        JBody? e = endBody is { Registered: true } eb ? eb.Body : null;
+        if (!IsBuilt) Build(sys, s, e);
+        if (!IsBuilt) return;
+        if (s != _builtStart) RelinkEnd(sys, 0, s);
+        if (e != _builtEnd) RelinkEnd(sys, _links.Length - 1, e);
+        float segment = SegmentLength();
+        float softness = Softness();
+        if (segment == _builtSegment && softness == _builtSoftness) return;
+        foreach (DistanceLimit? link in _links)
+        {
+            if (link is null || !link.IsValid) continue;
+            link.TargetDistance = segment;
+            link.Softness = softness;
+        }
+        _builtSegment = segment;
+        _builtSoftness = softness;
+        WakeAll();
+    }
+
+    private float SegmentLength() => _rest * _stretchingScale / (_particles.Length + 1);
+
+    private float Softness() => Constraint.DefaultLinearSoftness + (1f - _stiffness) * 0.05f;
+
+    private void Build(PhysicsSystem sys, JBody? s, JBody? e)
+    {
+        int count = Math.Max(particleCount, 1);
+        Vector3 a = StartPoint(), b = EndPoint();
+        _rest = restLength > 0f ? restLength : MathF.Max(Vector3.Distance(a, b), 0.01f);
+        _particles = new JBody[count];
+        for (int i = 0; i < count; i++)
+        {
+            JBody p = sys.Sim.CreateRigidBody();
+            p.Tag = new RopeParticleTag(this, i);
+            p.Position = Vector3.Lerp(a, b, (i + 1) / (float)(count + 1)).ToJ();
+            p.AddShape(new SphereShape(MathF.Max(thickness, 0.005f)), MassInertiaUpdateMode.Update);
+            p.SetMassInertia(MathF.Max(particleMass, 1e-4f));
+            p.AllowedMotion = MotionAxes.Linear;
+            p.Friction = 0.3f;
+            p.Damping = (0.01f, 0.05f);
+            _particles[i] = p;
+        }
+        _builtSegment = SegmentLength();
+        _builtSoftness = Softness();
+        _links = new DistanceLimit?[count + 1];
+        for (int i = 0; i <= count; i++)
+        {
+            JBody? from = i == 0 ? s : _particles[i - 1];
+            JBody? to = i == count ? e : _particles[i];
+            _links[i] = Link(sys, from, to, i);
+        }
+        _builtStart = s;
+        _builtEnd = e;
+    }
+
+    private DistanceLimit? Link(PhysicsSystem sys, JBody? from, JBody? to, int index)
+    {
+        if (from is null || to is null) return null;
+        JVector a = index == 0 ? StartPoint().ToJ() : from.Position;
+        JVector b = index == _particles.Length ? EndPoint().ToJ() : to.Position;
+        var link = sys.Sim.CreateConstraint<DistanceLimit>(from, to);
+        link.Initialize(a, b, new LinearLimit(-_builtSegment, 0f));
+        link.TargetDistance = _builtSegment;
+        link.Softness = _builtSoftness;
+        return link;
+    }
+
+    private void RelinkEnd(PhysicsSystem sys, int index, JBody? body)
+    {
+        DistanceLimit? old = _links[index];
+        if (old is not null && old.IsValid) sys.Sim.Remove(old);
+        bool start = index == 0;
+        JBody from = start ? body! : _particles[index - 1];
+        JBody to = start ? _particles[0] : body!;
+        _links[index] = body is null ? null : Link(sys, from, to, index);
+        if (start) _builtStart = body;
+        else _builtEnd = body;
+    }
+
+    private void WakeAll()
+    {
+        foreach (JBody p in _particles) p.SetActivationState(true);
+    }
+
+    internal void Teardown()
+    {
+        if (_system is null) return;
+        foreach (DistanceLimit? l in _links)
+            if (l is not null && l.IsValid) _system.Sim.Remove(l);
+        foreach (JBody p in _particles) _system.Sim.Remove(p);
+        _links = Array.Empty<DistanceLimit?>();
+        _particles = Array.Empty<JBody>();
+        _builtStart = _builtEnd = null;
+    }
+
+    /// <summary>Whether a particle of this rope may collide with the given shape.</summary>
+    internal bool MayTouch(RigidBodyShape other, Collider? c)
+    {
+        if (c is null || c.isTrigger) return false;
+        if (c.Owner is not null && (c.Owner == startBody || c.Owner == endBody)) return false;
+        return LayerMask.Contains(collisionMask, c.gameObject.layer);
+    }
+
+    internal void CollectContacts(PhysicsSystem sys, float margin, List<RopeContact> into)
+    {
+        float r = MathF.Max(thickness, 0.005f);
+        var sphere = SupportPrimitives.CreateSphere(r);
+        JQuaternion identity = JQuaternion.Identity;
+        for (int i = 0; i < _particles.Length; i++)
+        {
+            JVector p = _particles[i].Position;
+            JVector reach = new(r + margin, r + margin, r + margin);
+            var box = new JBoundingBox(p - reach, p + reach);
+            _candidates.Clear();
+            sys.Sim.DynamicTree.Query(_candidates, box);
+            foreach (IDynamicTreeProxy proxy in _candidates)
+            {
+                if (proxy is not RigidBodyShape s || !sys.TryGetCollider(s.ShapeId, out Collider c)) continue;
+                if (c.Owner is not null && (c.Owner == startBody || c.Owner == endBody)) continue;
+                if (!LayerMask.Contains(collisionMask, c.gameObject.layer)) continue;
+                JQuaternion ob = s.RigidBody.Orientation;
+                JVector pb = s.RigidBody.Position;
+                float distance;
+                JVector pointB, normal;
+                if (NarrowPhase.Distance(in sphere, in s, in identity, in ob, in p, in pb, out _, out pointB, out normal, out distance))
+                {
+                    if (distance > margin) continue;
+                    normal = -normal;
+                }
+                else
+                {
+                    NarrowPhase.Collision(in sphere, in s, in identity, in ob, in p, in pb, out _, out pointB, out normal, out float depth);
+                    distance = -depth;
+                    normal = -normal;
+                }
+                into.Add(new RopeContact(this, i + 1, c, distance, pointB.ToV(), normal.ToV()));
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- lifecycle
+
+    internal override void OnActiveChangedInternal(bool active)
+    {
+        if (active)
+        {
+            _system = PhysicsSystem.For(gameObject);
+            _solver = GetComponentInParent<RopeSolver>() ?? gameObject.AddComponent<RopeSolver>();
+            _solver.Add(this);
+        }
+        else Leave();
+    }
+
+    internal override void OnDestroyInternal() => Leave();
+
+    private void Leave()
+    {
+        Teardown();
+        _solver?.Remove(this);
+    }
+}

@@ -1,0 +1,77 @@
+namespace KnottyPals.Engine;
+
+/// <summary>
+/// Simulates the ropes below its object every physics step, keeps the child "MiddlePoint" at the
+/// middle of the first rope, and reports the ropes' contacts after each step.
+/// </summary>
+public sealed class RopeSolver : Behaviour
+{
+    public const string MiddlePointName = "MiddlePoint";
+
+    private readonly List<Rope> _ropes = new();
+    private readonly RopeCollisionReport _report = new();
+    private Transform? _middle;
+    private PhysicsSystem? _system;
+
+    /// <summary>How far from a collider a particle counts as a contact.</summary>
+    public float contactDistance { get; set; } = 0.05f;
+
+    /// <summary>Raised after every physics step with the contacts of all its ropes.</summary>
+    public event Action<RopeSolver, RopeCollisionReport>? OnCollision;
+
+    public IReadOnlyList<Rope> ropes => _ropes;
+
+    /// <summary>The child that follows the middle of the first rope; made when missing.</summary>
+    public Transform middlePoint => _middle ??= FindOrMakeMiddle();
+
+    internal void Add(Rope rope)
+    {
+        if (!_ropes.Contains(rope)) _ropes.Add(rope);
+    }
+
+    internal void Remove(Rope rope) => _ropes.Remove(rope);
+
+    internal void PrepareStep(PhysicsSystem sys)
+    {
+        foreach (Rope r in _ropes) r.PrepareStep(sys);
+    }
+
+    internal void FinishStep(PhysicsSystem sys)
+    {
+        _report.Items.Clear();
+        foreach (Rope r in _ropes) r.CollectContacts(sys, contactDistance, _report.Items);
+        FollowMiddle();
+        if (OnCollision is null) return;
+        try { OnCollision(this, _report); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    private void FollowMiddle()
+    {
+        if (_ropes.Count == 0 || !_ropes[0].IsBuilt) return;
+        Transform m = middlePoint;
+        if (!m.IsDestroyed) m.position = _ropes[0].MiddlePoint();
+    }
+
+    private Transform FindOrMakeMiddle()
+    {
+        Transform? found = transform.Find(MiddlePointName);
+        if (found is not null) return found;
+        var go = new GameObject(MiddlePointName);
+        go.transform.SetParent(transform, false);
+        return go.transform;
+    }
+
+    internal override void OnActiveChangedInternal(bool active)
+    {
+        if (active)
+        {
+            _system = PhysicsSystem.For(gameObject);
+            if (!_system.Solvers.Contains(this)) _system.Solvers.Add(this);
+            _middle = FindOrMakeMiddle();
+        }
+        else _system?.Solvers.Remove(this);
+    }
+
+    internal override void OnDestroyInternal() => _system?.Solvers.Remove(this);
+}

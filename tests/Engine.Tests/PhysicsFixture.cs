@@ -1,0 +1,55 @@
+using KnottyPals.Engine;
+
+namespace KnottyPals.Engine.Tests;
+
+/// <summary>Small builders for physics test scenes.</summary>
+internal static class PhysicsFixture
+{
+    public static HeadlessHost Host() => new(new HostOptions
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "kp-physics-" + Guid.NewGuid().ToString("N")),
+        StartScene = "",
+        LogToConsole = false,
+    });
+
+    public static GameObject Box(string name, Vector3 position, Vector3 size, bool trigger = false)
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        box.isTrigger = trigger;
+        return go;
+    }
+
+    public static Rigidbody Ball(string name, Vector3 position, float radius = 0.5f, bool gravity = true)
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        go.AddComponent<SphereCollider>().radius = radius;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.useGravity = gravity;
+        return rb;
+    }
+
+    /// <summary>Runs physics steps directly, without frames in between.</summary>
+    public static void Steps(int count)
+    {
+        PhysicsSystem sys = PhysicsSystem.Current;
+        for (int i = 0; i < count; i++) sys.Step(Time.fixedDeltaTime);
+    }
+}
+
+/// <summary>Counts the physics callbacks its object receives.</summary>
+internal sealed class ContactLog : MonoBehaviour
+{
+    public readonly List<string> Events = new();
+
+    protected internal override void OnTriggerEnter(Collider other) => Events.Add("TriggerEnter " + other.name);
+    protected internal override void OnTriggerExit(Collider other) => Events.Add("TriggerExit " + other.name);
+    protected internal override void OnCollisionEnter(Collision collision) => Events.Add("CollisionEnter " + collision.gameObject.name);
+    protected internal override void OnCollisionExit(Collision collision) => Events.Add("CollisionExit " + collision.gameObject.name);
+    protected internal override void OnParticleCollision(GameObject other) => Events.Add("Particle " + other.name);
+
+    public int Count(string prefix) => Events.Count(e => e.StartsWith(prefix, StringComparison.Ordinal));
+}
