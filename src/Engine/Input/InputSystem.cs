@@ -49,6 +49,7 @@ internal sealed class InputSystem : IWorldSystem
 
         WriteKeys();
         WritePointer();
+        Input.inputString = _devices.Text.Length == 0 ? "" : _devices.Text.ToString();
         Gamepad.Previous = Gamepad.Current;
         Gamepad.Current = _devices.Pad;
     }

@@ -33,6 +33,8 @@ internal static class RaylibDevices
         foreach ((KeyCode key, RlKey rl) in KeyMap)
             if (Raylib.IsKeyDown(rl)) into.Keys.Add(key);
         ReadPad(ref into.Pad);
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (c <= 0x10FFFF && c is < 0xD800 or > 0xDFFF) into.Text.Append(char.ConvertFromUtf32(c));
     }
 
     public static void Rumble(float strength, float seconds) => Raylib.SetGamepadVibration(0, strength, strength, seconds);
