@@ -257,6 +257,32 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void ControllerAndClipAreBoundFromASceneFileAndWrittenBack()
+    {
+        using HeadlessHost host = InputTestHost.Create();
+        const string text = """
+            objects:
+              - name: Boy
+                components:
+                  - type: Animator
+                    controller: !res Animators/Boy
+                    speed: 1.5
+                  - type: AudioSource
+                    clip: !res Audio/CoinAudio
+                    playOnAwake: false
+            """;
+        IReadOnlyList<GameObject> roots = SceneFileLoader.Build(text, "boy.scene.yaml", SceneManager.GetActiveScene());
+        GameObject boy = Assert.Single(roots);
+        Animator a = boy.GetComponent<Animator>()!;
+        Assert.Equal("Boy", a.controller?.name);
+        Assert.Equal(1.5f, a.speed);
+        Assert.Equal("CoinAudio", boy.GetComponent<AudioSource>()!.clip?.name);
+        string written = SceneFileWriter.WriteScene(roots);
+        Assert.Contains("controller: !res Animators/Boy", written);
+        Assert.DoesNotContain("runtimeAnimatorController", written);
+    }
+
+    [Fact]
     public void AnimalStatesCanBePlayedByName()
     {
         using HeadlessHost host = InputTestHost.Create();
