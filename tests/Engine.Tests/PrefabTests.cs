@@ -125,6 +125,26 @@ public class PrefabTests
     }
 
     [Fact]
+    public void PrefabFieldsMayPointAtThemselvesAndEachOther()
+    {
+        using HeadlessHost host = SceneTestHost.Create();
+        using var folder = new SceneTestFolder();
+        folder.Write("Hen.prefab.yaml", "object:\n  name: Hen\n  components:\n    - type: Pet\n      prefab: !res Egg\n");
+        folder.Write("Egg.prefab.yaml", "object:\n  name: Egg\n  components:\n    - type: Pet\n      prefab: !res Hen\n      friend: !res Egg\n");
+        using IDisposable _ = PrefabAssets.UseFolders(folder.Path);
+
+        GameObject hen = PrefabAssets.LoadOrThrow("Hen");
+        GameObject egg = PrefabAssets.LoadOrThrow("Egg");
+        Assert.Same(egg, hen.GetComponent<Pet>()!.prefab);
+        Assert.Same(hen, egg.GetComponent<Pet>()!.prefab);
+        Assert.Same(egg, egg.GetComponent<Pet>()!.friend);
+        // A copy's reference to its own template root is a reference inside the copied tree.
+        GameObject copy = EngineObject.Instantiate(egg);
+        Assert.Same(copy, copy.GetComponent<Pet>()!.friend);
+        Assert.Same(hen, copy.GetComponent<Pet>()!.prefab);
+    }
+
+    [Fact]
     public void TemplateIsAnAssetOutsideEveryScene()
     {
         using HeadlessHost host = SceneTestHost.Create();
