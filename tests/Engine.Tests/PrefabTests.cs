@@ -74,6 +74,47 @@ public class PrefabTests
         Assert.Equal(("PetPair", 2), (plain.name, plain.transform.Find("Cat")!.GetComponent<Pet>()!.lives));
         Assert.Same(plain.transform.Find("Cat")!.gameObject, plain.GetComponent<Pet>()!.friend);
         Assert.Equal(2, PrefabAssets.LoadOrThrow("Pets/PetPair").transform.Find("Cat")!.GetComponent<Pet>()!.lives);
+
+        // Saved, an instance stays an instance with only its differences.
+        string saved = SceneFileWriter.WriteScene(roots);
+        const string expected = """
+              - prefab: Pets/PetPair
+                name: Pets
+                transform:
+                  position: [0, 0, 5]
+                overrides:
+                  - path: Cat
+                    name: Kitty
+                    components:
+                      - type: Pet
+                        lives: 7
+                        friend: !ref Target
+                  - path: Dog
+                    active: false
+                components:
+                  - type: Counter
+                children:
+                  - name: Extra
+              - prefab: Pets/PetPair
+
+            """;
+        Assert.Contains(expected.Replace("\r", "", StringComparison.Ordinal), saved, StringComparison.Ordinal);
+        Assert.Equal(saved, SceneFileWriter.WriteScene(SceneFileLoader.Build(saved, "saved.scene.yaml", default)));
+    }
+
+    [Fact]
+    public void InstanceThatLostItsShapeIsSavedInFull()
+    {
+        using HeadlessHost host = SceneTestHost.Create();
+        using var folder = new SceneTestFolder();
+        folder.Write("PetPair.prefab.yaml", PetPair);
+        using IDisposable _ = PrefabAssets.UseFolders(folder.Path);
+        IReadOnlyList<GameObject> roots = SceneFileLoader.Build("objects:\n  - prefab: PetPair\n", "s.scene.yaml", default);
+        EngineObject.DestroyImmediate(roots[0].transform.Find("Dog")!.gameObject);
+        string saved = SceneFileWriter.WriteScene(roots);
+        Assert.DoesNotContain("prefab:", saved, StringComparison.Ordinal);
+        Assert.Contains("friend: !ref PetPair/Cat", saved, StringComparison.Ordinal);
+        Assert.Equal(saved, SceneFileWriter.WriteScene(SceneFileLoader.Build(saved, "saved.scene.yaml", default)));
     }
 
     [Fact]

@@ -107,7 +107,8 @@ internal sealed class SceneBuilder
         }
         GameObject? template = LoadPrefab(p.Value, p.Line);
         if (template is null) return null;
-        GameObject copy = Cloner.CloneTree(template, out _);
+        GameObject copy = Cloner.CloneTree(template, out CloneMap map);
+        PrefabLink.Record(copy, p.Value, template, map);
         _objectCount += copy.GetComponentsInChildren<Transform>(true).Length - 1;
         return copy;
     }
