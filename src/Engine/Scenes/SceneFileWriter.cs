@@ -5,7 +5,7 @@ namespace KnottyPals.Engine;
 
 /// <summary>
 /// Writes objects back in the scene-file format: what the loader reads, with values at their
-/// defaults left out. Prefab instances are written out in full.
+/// defaults left out. Loaded prefab instances are written as instances with their differences.
 /// </summary>
 public static class SceneFileWriter
 {
