@@ -29,14 +29,14 @@ public class CloneEngineComponentsTests
                   - type: MeshRenderer
                     sharedMaterial:
                       color: "#FF8800"
-                      shininess: 0.5
+                      smoothness: 0.5
                     mesh: !res Sphere
 
             """;
         IReadOnlyList<GameObject> roots = SceneFileLoader.Build(text, "ball.scene.yaml", default);
         var renderer = roots[0].GetComponent<MeshRenderer>()!;
         Assert.Same(Mesh.Get(PrimitiveType.Sphere), renderer.mesh);
-        Assert.Equal((new Color(1f, 0x88 / 255f, 0f, 1f), 0.5f), (renderer.sharedMaterial!.color, renderer.sharedMaterial.shininess));
+        Assert.Equal((new Color(1f, 0x88 / 255f, 0f, 1f), 0.5f), (renderer.sharedMaterial!.color, renderer.sharedMaterial.smoothness));
         Assert.Equal(text.Replace("\r", "", StringComparison.Ordinal), SceneFileWriter.WriteScene(roots));
     }
 
