@@ -137,6 +137,7 @@ public class PrefabTests
                       - type: Pet
                         whiskers: 3
               - prefab: Broken
+              - prefab: Broken
             """;
         var e = Assert.Throws<SceneFileException>(() => SceneFileLoader.Build(scene, "pets.scene.yaml", SceneManager.GetActiveScene()));
         Assert.Equal(4, e.Errors.Count);

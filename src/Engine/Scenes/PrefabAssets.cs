@@ -93,6 +93,7 @@ public static class PrefabAssets
             return null;
         }
         if (Cache.TryGetValue(file, out GameObject? cached)) return cached;
+        if (errors.FailedPrefabs.Contains(file)) return null;
         if (chain.Contains(file))
         {
             if (forReference && UnderConstruction.TryGetValue(file, out GameObject? building)) return building;
@@ -122,6 +123,7 @@ public static class PrefabAssets
         {
             // Prefabs loaded for this one may point at its discarded objects.
             ForgetSince(cachedBefore);
+            errors.FailedPrefabs.Add(file);
             return null;
         }
         CacheOrder.Add(file);
