@@ -24,18 +24,20 @@ internal sealed class SceneBuilder
     {
         _errors = errors;
         _prefabChain = prefabChain;
-        _ctx = new ValueContext(errors, FindObject, LoadPrefab);
+        _ctx = new ValueContext(errors, FindObject, (path, line) => PrefabAssets.LoadTemplate(path, _prefabChain, _errors, line, forReference: true));
     }
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
-    public void BuildRoots(IEnumerable<FileNode> objects)
+    /// <summary>Builds the file's objects; <paramref name="built"/> sees the roots once they exist, before fields are bound.</summary>
+    public void BuildRoots(IEnumerable<FileNode> objects, Action<IReadOnlyList<GameObject>>? built = null)
     {
         foreach (FileNode node in objects)
         {
             GameObject? go = BuildObject(node, null, "");
             if (go is not null) _roots.Add(go);
         }
+        built?.Invoke(_roots);
         _paths = ObjectPaths.Index(_roots);
         foreach (Action bind in _bindings) bind();
     }
@@ -51,7 +53,7 @@ internal sealed class SceneBuilder
 
     private GameObject? FindObject(string path) => _paths.TryGetValue(path, out GameObject? go) ? go : null;
 
-    private GameObject? LoadPrefab(string path, int line) => PrefabAssets.LoadTemplate(path, _prefabChain, _errors, line);
+    private GameObject? LoadPrefab(string path, int line) => PrefabAssets.LoadTemplate(path, _prefabChain, _errors, line, forReference: false);
 
     // ---------------------------------------------------------------- objects
 
@@ -105,7 +107,8 @@ internal sealed class SceneBuilder
         }
         GameObject? template = LoadPrefab(p.Value, p.Line);
         if (template is null) return null;
-        GameObject copy = Cloner.CloneTree(template, out _);
+        GameObject copy = Cloner.CloneTree(template, out CloneMap map);
+        PrefabLink.Record(copy, p.Value, template, map);
         _objectCount += copy.GetComponentsInChildren<Transform>(true).Length - 1;
         return copy;
     }
