@@ -14,15 +14,17 @@ internal sealed class CommandLine
     public long? AtFrame { get; private set; }
     public bool Help { get; private set; }
 
+    public const long DefaultScreenshotFrame = 60;
+
     public const string Usage = """
         Usage: KnottyPals [options]
 
           --headless          run without a window (fixed 60 frames a second, no drawing)
-          --frames N          run N frames, then quit with exit code 0
+          --frames N          run N frames (1 or more), then quit with exit code 0
           --data-dir DIR      keep saves, analytics and logs in DIR instead of the player's data folder
           --level N           set the saved level number (1 or more) before starting
           --scene NAME        start in the scene NAME instead of the launch scene
-          --screenshot PATH   (window) write the window's picture as PNG after --at-frame, then quit
+          --screenshot PATH   (window) write the window's picture to PATH (.png) after --at-frame, then quit
           --at-frame N        the frame after which --screenshot is taken (default 60)
           --help              show this text
         """;
@@ -40,7 +42,7 @@ internal sealed class CommandLine
                 case "--headless": cl.Headless = true; break;
                 case "--help" or "-h": cl.Help = true; break;
                 case "--frames":
-                    if (!TakeLong(args, ref i, a, min: 0, out long f, out error)) return null;
+                    if (!TakeLong(args, ref i, a, min: 1, out long f, out error)) return null;
                     cl.Frames = f;
                     break;
                 case "--at-frame":
@@ -53,33 +55,52 @@ internal sealed class CommandLine
                     cl.Level = (int)lv;
                     break;
                 case "--data-dir":
-                    if (!TakeText(args, ref i, a, out string dir, out error)) return null;
-                    cl.DataDir = Path.GetFullPath(dir);
+                    if (!TakePath(args, ref i, a, out string dir, out error)) return null;
+                    cl.DataDir = dir;
                     break;
                 case "--scene":
                     if (!TakeText(args, ref i, a, out string scene, out error)) return null;
                     cl.Scene = scene;
                     break;
                 case "--screenshot":
-                    if (!TakeText(args, ref i, a, out string shot, out error)) return null;
-                    cl.ScreenshotPath = Path.GetFullPath(shot);
+                    if (!TakePath(args, ref i, a, out string shot, out error)) return null;
+                    cl.ScreenshotPath = shot;
                     break;
                 default:
                     error = $"unknown option '{a}'";
                     return null;
             }
         }
-        if (cl.ScreenshotPath is not null && cl.Headless)
+        error = Check(cl);
+        return error is null ? cl : null;
+    }
+
+    // Combinations that could only end in a run that does not do what was asked.
+    private static string? Check(CommandLine cl)
+    {
+        if (cl.ScreenshotPath is not null && cl.Headless) return "--screenshot needs the window; it cannot be used with --headless";
+        if (cl.AtFrame is not null && cl.ScreenshotPath is null) return "--at-frame goes with --screenshot";
+        if (cl.ScreenshotPath is not null && !cl.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return $"--screenshot writes a PNG; give a path ending in .png, not '{cl.ScreenshotPath}'";
+        long at = cl.AtFrame ?? DefaultScreenshotFrame;
+        if (cl.ScreenshotPath is not null && cl.Frames < at) return $"--frames {cl.Frames} ends the run before the screenshot at frame {at}";
+        return null;
+    }
+
+    private static bool TakePath(string[] args, ref int i, string flag, out string path, out string? error)
+    {
+        path = "";
+        if (!TakeText(args, ref i, flag, out string text, out error)) return false;
+        try
         {
-            error = "--screenshot needs the window; it cannot be used with --headless";
-            return null;
+            path = Path.GetFullPath(text);
+            return true;
         }
-        if (cl.AtFrame is not null && cl.ScreenshotPath is null)
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            error = "--at-frame goes with --screenshot";
-            return null;
+            error = $"{flag} '{text}' is not a usable path: {e.Message}";
+            return false;
         }
-        return cl;
     }
 
     private static bool TakeText(string[] args, ref int i, string flag, out string value, out string? error)

@@ -1,47 +1,70 @@
 using KnottyPals.Engine;
+using KnottyPals.Game;
 
 namespace KnottyPals.App;
 
 /// <summary>Picks the host the command line asks for and runs the game in it.</summary>
 internal static class GameRunner
 {
-    // The persisted key of the current level number.
-    private const string LevelKey = "levelIndex";
-
     public static int Run(CommandLine cl)
     {
         GameTypes.Register();
         var options = new HostOptions { DataDir = cl.DataDir, StartScene = cl.Scene };
-        return cl.Headless ? RunHeadless(cl, options) : RunWindow(cl, options);
+        using QuitOnSignals signals = QuitOnSignals.Install();
+        using var escaped = new EscapedErrors();
+        int code = cl.Headless ? RunHeadless(cl, options) : RunWindow(cl, options);
+        return signals.Signal is int signal ? 128 + signal : escaped.Judge(code, Console.Error);
     }
 
-    private static void ApplyLevel(CommandLine cl)
+    private static void Prepare(GameHost host, CommandLine cl)
     {
-        if (cl.Level is int level)
-        {
-            Prefs.SetInt(LevelKey, level);
-            Prefs.Save();
-        }
+        if (cl.Level is int level) Prefs.SetInt(StringMgr.CurLevel, level);
+        GameControl.BeforeSceneLoad();
+        host.Start();
     }
 
     private static int RunHeadless(CommandLine cl, HostOptions options)
     {
         using var host = new HeadlessHost(options);
-        ApplyLevel(cl);
-        host.Start();
+        using (var check = new StartSceneCheck(options.StartScene))
+        {
+            Prepare(host, cl);
+            host.Step(1);
+            if (host.FramesRun >= 1) check.ThrowIfFailed();
+        }
         long frames = cl.Frames ?? long.MaxValue;
-        for (long i = 0; i < frames && !Application.QuitRequested; i++) host.Step(1);
+        while (host.FramesRun < frames && !Application.QuitRequested) host.Step(1);
         return Application.QuitExitCode;
     }
 
     private static int RunWindow(CommandLine cl, HostOptions options)
     {
         using var host = new WindowHost(options);
-        ApplyLevel(cl);
-        if (cl.ScreenshotPath is not null) host.ScreenshotAt(cl.AtFrame ?? 60, cl.ScreenshotPath);
-        host.Start();
-        int code = host.Run(cl.Frames ?? -1);
-        if (cl.ScreenshotPath is not null) Console.WriteLine($"Screenshot written to {cl.ScreenshotPath}");
+        if (cl.ScreenshotPath is not null) host.ScreenshotAt(cl.AtFrame ?? CommandLine.DefaultScreenshotFrame, cl.ScreenshotPath);
+        using (var check = new StartSceneCheck(options.StartScene))
+        {
+            Prepare(host, cl);
+            host.Run(1);
+            if (host.FramesRun >= 1) check.ThrowIfFailed();
+        }
+        int code = MoreFramesWanted(cl, host) ? host.Run(cl.Frames ?? -1) : Application.QuitExitCode;
+        if (cl.ScreenshotPath is not null) ReportScreenshot(cl, host);
         return code;
+    }
+
+    // The first frame ran on its own (to check the start scene); it may already have been the last one.
+    private static bool MoreFramesWanted(CommandLine cl, GameHost host)
+    {
+        if (host.FramesRun < 1 || Application.QuitRequested) return false;
+        if (cl.Frames is long frames && host.FramesRun >= frames) return false;
+        return cl.ScreenshotPath is null || host.FramesRun < (cl.AtFrame ?? CommandLine.DefaultScreenshotFrame);
+    }
+
+    private static void ReportScreenshot(CommandLine cl, GameHost host)
+    {
+        long at = cl.AtFrame ?? CommandLine.DefaultScreenshotFrame;
+        if (host.FramesRun < at)
+            throw new GameStartException($"the game stopped after frame {host.FramesRun}, before frame {at}; no screenshot was written");
+        Console.WriteLine($"Screenshot written to {cl.ScreenshotPath}");
     }
 }

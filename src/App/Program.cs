@@ -14,6 +14,14 @@ if (cl.Help)
     return 0;
 }
 
+// A fault on a worker thread would otherwise abort the process with a crash dump and unclosed saves.
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+{
+    Console.Error.WriteLine($"KnottyPals stopped on an error: {e.ExceptionObject}");
+    Prefs.Close();
+    Environment.Exit(1);
+};
+
 try
 {
     return GameRunner.Run(cl);
@@ -21,6 +29,11 @@ try
 catch (NoDisplayException e)
 {
     Console.Error.WriteLine(e.Message);
+    return 1;
+}
+catch (GameStartException e)
+{
+    Console.Error.WriteLine($"KnottyPals: {e.Message}");
     return 1;
 }
 catch (Exception e)

@@ -58,6 +58,9 @@ public sealed class GameObject : EngineObject
 
     internal bool Awoken { get; set; }
 
+    /// <summary>Part of a prefab template: outside every scene, never awake, copied by Instantiate.</summary>
+    internal bool IsAsset { get; set; }
+
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;

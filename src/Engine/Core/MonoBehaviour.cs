@@ -12,6 +12,8 @@ public abstract class MonoBehaviour : Behaviour
     internal bool AwakeCalled;
     internal bool StartCalled;
     internal bool StartQueued;
+    /// <summary>OnEnable has run and OnDisable has not since; keeps the two paired.</summary>
+    internal bool IsLive;
     internal int UpdateSlot = -1;
     internal int FixedUpdateSlot = -1;
     internal int LateUpdateSlot = -1;

@@ -276,6 +276,20 @@ public sealed class World
             if (r.activeInHierarchy && !r.IsDestroyed) OnHierarchyActiveChanged(r, true);
     }
 
+    /// <summary>Takes a freshly built tree out of the world's objects for good: a prefab template that stays asleep.</summary>
+    internal void AdoptAsAsset(GameObject root)
+    {
+        _roots.Remove(root);
+        MarkAsset(root);
+    }
+
+    private static void MarkAsset(GameObject go)
+    {
+        go.IsAsset = true;
+        go.scene = default;
+        foreach (Transform c in go.transform.Children) MarkAsset(c.gameObject);
+    }
+
     private static void ClearConstruction(GameObject go)
     {
         go.UnderConstruction = false;
@@ -323,6 +337,8 @@ public sealed class World
 
     private void EnableScript(MonoBehaviour mb)
     {
+        if (mb.IsLive) return;
+        mb.IsLive = true;
         if (mb.Lifecycle.HasUpdate) Updates.Add(mb);
         if (mb.Lifecycle.HasFixedUpdate) FixedUpdates.Add(mb);
         if (mb.Lifecycle.HasLateUpdate) LateUpdates.Add(mb);
@@ -337,6 +353,8 @@ public sealed class World
 
     private void DisableScript(MonoBehaviour mb)
     {
+        if (!mb.IsLive) return; // disabled in its own Awake, before it was ever enabled
+        mb.IsLive = false;
         Updates.Remove(mb);
         FixedUpdates.Remove(mb);
         LateUpdates.Remove(mb);
@@ -350,6 +368,12 @@ public sealed class World
     {
         if (obj is null || obj.IsDestroyed) return;
         if (obj is Transform) throw new InvalidOperationException("destroy the game object, not its transform");
+        if (obj is GameObject { IsAsset: true } || obj is Component { IsAttached: true } c && c.gameObject.IsAsset)
+        {
+            // Later instances would come from a broken template.
+            Debug.LogError($"Destroying a prefab template is not allowed: {obj}; destroy its instances");
+            return;
+        }
         if (delay > 0f)
         {
             _timedDestroys.Add((obj, Time.timeAsDouble + delay));
@@ -391,7 +415,8 @@ public sealed class World
 
     private void DestroyGameObject(GameObject go)
     {
-        bool wasActive = go.activeInHierarchy;
+        // A tree that never woke (a failed load, a template) has nothing to deactivate.
+        bool wasActive = go.activeInHierarchy && !IsUnderConstruction(go);
         var subtree = new List<GameObject>();
         CollectSubtree(go, subtree, requireActiveSelf: false);
         if (wasActive)

@@ -67,12 +67,12 @@ public static class Application
     public static IReadOnlyList<string> OpenedUrls => _opened;
     private static readonly List<string> _opened = new();
 
-    /// <summary>Opens a link with the desktop's opener. Only web links are passed on, as one argument, never through a shell.</summary>
+    /// <summary>Opens a link with the desktop's opener. Only web and store links are passed on, as one argument, never through a shell.</summary>
     public static void OpenURL(string url)
     {
         if (_opened.Count > 16) _opened.RemoveAt(0);
-        _opened.Add(url);
-        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != "market"))
+        _opened.Add(url ?? "");
+        if (!IsOpenable(url, out Uri? uri))
         {
             Debug.LogWarning($"Not opening '{url}': only http, https and store links are opened");
             return;
@@ -80,17 +80,36 @@ public static class Application
         if (!isWindowed) return;
         try
         {
-            var psi = new ProcessStartInfo { UseShellExecute = false };
-            if (OperatingSystem.IsWindows()) { psi.FileName = "explorer.exe"; }
-            else if (OperatingSystem.IsMacOS()) { psi.FileName = "open"; }
-            else { psi.FileName = "xdg-open"; }
-            psi.ArgumentList.Add(uri.AbsoluteUri);
-            Process.Start(psi)?.Dispose();
+            // Store links have no path; the normalised form would add one the store does not expect.
+            UrlLauncher(uri.Scheme == "market" ? uri.OriginalString : uri.AbsoluteUri);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             Debug.LogWarning($"Could not open '{url}': {e.Message}");
         }
+    }
+
+    /// <summary>Whether a link is one the game may hand to the desktop: an absolute http, https or store address.</summary>
+    public static bool IsOpenable(string? url, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrWhiteSpace(url) || url.Any(char.IsControl) || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out Uri? parsed)) return false;
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps && parsed.Scheme != "market") return false;
+        uri = parsed;
+        return true;
+    }
+
+    /// <summary>Hands a checked link to the desktop; tests replace it to see what would open.</summary>
+    internal static Action<string> UrlLauncher { get; set; } = LaunchWithDesktopOpener;
+
+    private static void LaunchWithDesktopOpener(string url)
+    {
+        var psi = new ProcessStartInfo { UseShellExecute = false };
+        if (OperatingSystem.IsWindows()) psi.FileName = "explorer.exe";
+        else if (OperatingSystem.IsMacOS()) psi.FileName = "open";
+        else psi.FileName = "xdg-open";
+        psi.ArgumentList.Add(url);
+        using Process? opener = Process.Start(psi);
     }
 
     private static string CurrentLocale()

@@ -73,7 +73,9 @@ public sealed class HeadlessHost : GameHost
 {
     private double _simulated;
 
-    public HeadlessHost(HostOptions? options = null) : base(options ?? new HostOptions { StartScene = "" })
+    // Without options (a quick test) it gets a folder of its own, so it never opens the player's real saves.
+    public HeadlessHost(HostOptions? options = null)
+        : base(options ?? new HostOptions { StartScene = "", DataDir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotty-pals-headless", Guid.NewGuid().ToString("N")) })
     {
         Application.isWindowed = false;
     }

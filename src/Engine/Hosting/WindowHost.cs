@@ -1,3 +1,4 @@
+using System.Globalization;
 using Raylib_cs;
 
 namespace KnottyPals.Engine;
@@ -8,30 +9,53 @@ public sealed class NoDisplayException : Exception
     public NoDisplayException(string message) : base(message) { }
 }
 
-/// <summary>Runs the game in a resizable portrait window.</summary>
+/// <summary>
+/// Runs the game in a resizable portrait window: F11 toggles full screen, F12 saves a screenshot into
+/// the data folder, frames are capped at the target frame rate, and the close button quits cleanly.
+/// </summary>
 public sealed class WindowHost : GameHost
 {
-    public const string NoDisplayMessage = "Knotty Pals needs a display to open its window; run with --headless, or under xvfb-run on a machine without one.";
+    public const string NoDisplayAdvice = "Run with --headless, or under xvfb-run on a machine without a display.";
+
+    private const string ScreenshotFolder = "Screenshots";
 
     private string? _screenshotPath;
     private long _screenshotFrame = -1;
+    private bool _screenshotTaken;
     private bool _windowOpen;
+    private int _fpsCap;
+    private IDrawPass[]? _passes;
+    private readonly string _shotsDir;
 
-    public WindowHost(HostOptions options) : base(options)
+    public WindowHost(HostOptions options) : base(RequireDisplay(options))
     {
-        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new NoDisplayException(NoDisplayMessage);
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        _shotsDir = System.IO.Path.Combine(Application.persistentDataPath, ScreenshotFolder);
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("KP_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // Smoothed edges cost a third of the frame on software OpenGL; keep them for real GPUs.
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") != "1") flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(540, 960, Application.productName);
-        if (!Raylib.IsWindowReady()) throw new NoDisplayException(NoDisplayMessage);
+        if (!Raylib.IsWindowReady())
+        {
+            base.Dispose();
+            throw new NoDisplayException($"Knotty Pals cannot open its window: the window library failed to create it. {NoDisplayAdvice}");
+        }
         _windowOpen = true;
+        // Escape is the game's back key, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(270, 480);
         FitToMonitor();
-        Raylib.SetTargetFPS(Application.targetFrameRate);
+        ApplyFrameCap();
         Application.isWindowed = true;
+        UpdateScreenSize();
+    }
+
+    // Checked before the base opens saves and logs, and before Raylib, which crashes when it finds no display.
+    private static HostOptions RequireDisplay(HostOptions options)
+    {
+        if (!DisplayProbe.CanOpenWindow(out string why)) throw new NoDisplayException($"Knotty Pals cannot open its window: {why}. {NoDisplayAdvice}");
+        return options;
     }
 
     /// <summary>Writes the window's picture to a PNG after the given frame, then quits.</summary>
@@ -54,26 +78,46 @@ public sealed class WindowHost : GameHost
         Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
     }
 
+    private void ApplyFrameCap()
+    {
+        int fps = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+        if (fps == _fpsCap) return;
+        _fpsCap = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    private static void UpdateScreenSize()
+    {
+        Input.screenWidth = Math.Max(1, Raylib.GetScreenWidth());
+        Input.screenHeight = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
     /// <summary>Runs frames until the window closes, the game quits, or maxFrames have run.</summary>
     public int Run(long maxFrames = -1)
     {
-        while (!Application.QuitRequested && !Raylib.WindowShouldClose())
+        while (!Application.QuitRequested)
         {
-            float dt = Raylib.GetFrameTime();
-            RunFrame(dt);
-            if (_screenshotPath is not null && FramesRun >= _screenshotFrame)
+            if (Raylib.WindowShouldClose())
             {
-                SaveScreenshot(_screenshotPath);
+                Application.Quit();
                 break;
             }
+            HandleWindowKeys();
+            UpdateScreenSize();
+            ApplyFrameCap();
+            RunFrame(Raylib.GetFrameTime());
+            if (_screenshotTaken) break;
             if (maxFrames >= 0 && FramesRun >= maxFrames) break;
         }
         return Application.QuitExitCode;
     }
 
-    protected override Action? DrawCallback => Draw;
+    private static void HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+    }
 
-    private IDrawPass[]? _passes;
+    protected override Action? DrawCallback => Draw;
 
     private void Draw()
     {
@@ -81,9 +125,38 @@ public sealed class WindowHost : GameHost
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(250, 236, 214, 255));
         var ctx = new DrawContext(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        foreach (IDrawPass p in _passes) p.Draw(ctx);
-        foreach (IDrawPass p in DrawPasses.External) p.Draw(ctx);
+        foreach (IDrawPass p in _passes) RunPass(p, ctx);
+        foreach (IDrawPass p in DrawPasses.External) RunPass(p, ctx);
+        Rlgl.DrawRenderBatchActive();
+        // Read the picture before the buffers swap, when it is sure to be complete.
+        if (_screenshotPath is not null && !_screenshotTaken && FramesRun + 1 >= _screenshotFrame)
+        {
+            SaveScreenshot(_screenshotPath);
+            _screenshotTaken = true;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) SavePlayerScreenshot();
         Raylib.EndDrawing();
+    }
+
+    private static void RunPass(IDrawPass p, in DrawContext ctx)
+    {
+        try { p.Draw(ctx); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    private void SavePlayerScreenshot()
+    {
+        string name = "KnottyPals-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+        string path = System.IO.Path.Combine(_shotsDir, name);
+        try
+        {
+            SaveScreenshot(path);
+            Debug.Log($"Screenshot saved to {path}");
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"Could not save a screenshot: {e.Message}");
+        }
     }
 
     private static IDrawPass[] DiscoverPasses() => typeof(IDrawPass).Assembly.GetTypes()
@@ -114,7 +187,11 @@ public sealed class WindowHost : GameHost
         if (_windowOpen)
         {
             _windowOpen = false;
+            if (_passes is not null)
+                foreach (IDrawPass p in _passes)
+                    if (p is IDisposable d) d.Dispose();
             Raylib.CloseWindow();
+            Application.isWindowed = false;
         }
         base.Dispose();
     }

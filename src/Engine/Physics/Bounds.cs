@@ -31,5 +31,12 @@ public struct Bounds
         extents = b.extents;
     }
 
+    public void Encapsulate(Vector3 p)
+    {
+        Bounds b = FromMinMax(Vector3.Min(min, p), Vector3.Max(max, p));
+        center = b.center;
+        extents = b.extents;
+    }
+
     public override readonly string ToString() => $"Center: {center}, Extents: {extents}";
 }

@@ -377,6 +377,8 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
                 rb.KinematicMoving = false;
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
+                // MovePosition/MoveRotation moved it: the transform follows, as for a simulated body.
+                rb.transform.SetPoseFromSimulation(body.Position.ToV(), body.Orientation.ToQ());
                 continue;
             }
             if (!body.IsActive) continue;

@@ -1,6 +1,8 @@
+using System.Globalization;
+
 namespace KnottyPals.Engine;
 
-/// <summary>A half-line from an origin along a direction.</summary>
+/// <summary>A half-line from an origin along a unit direction.</summary>
 public struct Ray
 {
     private Vector3 _direction;
@@ -12,9 +14,14 @@ public struct Ray
     }
 
     public Vector3 origin;
-    public Vector3 direction { readonly get => _direction; set => _direction = value.normalized; }
+
+    public Vector3 direction
+    {
+        readonly get => _direction;
+        set => _direction = value.normalized;
+    }
 
     public readonly Vector3 GetPoint(float distance) => origin + _direction * distance;
 
-    public override readonly string ToString() => $"Origin: {origin}, Dir: {_direction}";
+    public override readonly string ToString() => string.Format(CultureInfo.InvariantCulture, "Origin: {0}, Dir: {1}", origin, _direction);
 }

@@ -24,6 +24,7 @@ public sealed class Coroutine : YieldInstruction
     internal double ResumeTime;
     internal CustomYieldInstruction? Custom;
     internal Coroutine? Awaited;
+    internal Coroutine? Waiter;
 
     public bool IsDone { get; internal set; }
 }

@@ -103,24 +103,37 @@ internal sealed class CoroutineScheduler
 
     private void Advance(Coroutine co)
     {
-        bool more;
-        try { more = co.Routine.MoveNext(); }
-        catch (Exception e)
+        while (true)
         {
-            Debug.LogException(e);
-            Finish(co);
-            return;
+            bool more;
+            try { more = co.Routine.MoveNext(); }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+                Finish(co);
+                return;
+            }
+            if (co.IsDone) return; // stopped itself from inside
+            if (!more)
+            {
+                Finish(co);
+                ResumeWaiter(co);
+                return;
+            }
+            // A nested routine that ended without waiting lets this one go straight on.
+            if (!Schedule(co, co.Routine.Current)) return;
         }
-        if (co.IsDone) return; // stopped itself from inside
-        if (!more)
-        {
-            Finish(co);
-            return;
-        }
-        Schedule(co, co.Routine.Current);
     }
 
-    private void Schedule(Coroutine co, object? yielded)
+    /// <summary>A routine that waits on one that just ended goes on in the same frame, as if the two were one.</summary>
+    private void ResumeWaiter(Coroutine finished)
+    {
+        Coroutine? waiter = finished.Parent ?? finished.Waiter;
+        if (waiter is { IsDone: false, Kind: WaitKind.Routine } && waiter.Awaited == finished) Advance(waiter);
+    }
+
+    /// <summary>Sets what the routine waits on; true when that is already over and it may go on at once.</summary>
+    private bool Schedule(Coroutine co, object? yielded)
     {
         co.Custom = null;
         co.Awaited = null;
@@ -153,17 +166,19 @@ internal sealed class CoroutineScheduler
             case Coroutine other:
                 co.Kind = WaitKind.Routine;
                 co.Awaited = other;
+                if (!other.IsDone) other.Waiter ??= co;
                 break;
             case IEnumerator nested:
                 co.Kind = WaitKind.Routine;
                 co.Child = Start(co.Owner, nested, co);
                 co.Awaited = co.Child;
-                break;
+                return co.Child.IsDone && !co.IsDone;
             default:
                 co.Kind = WaitKind.NextFrame;
                 co.ResumeFrame = Time.frameCount + 1;
                 break;
         }
+        return false;
     }
 
     private void Finish(Coroutine co)

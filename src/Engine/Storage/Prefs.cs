@@ -1,25 +1,170 @@
 namespace KnottyPals.Engine;
 
 /// <summary>
-/// The persisted key–value store. PLACEHOLDER: in memory until the SQLite store lands; the API is final.
+/// The persisted key–value store. Reads come from a cache; every write is committed to "prefs.db"
+/// in the data folder at once. Without <see cref="Open"/> (plain unit tests) it lives in memory.
 /// </summary>
 public static class Prefs
 {
-    private static readonly Dictionary<string, object> Values = new();
+    public const string FileName = "prefs.db";
 
-    /// <summary>Opens the store in a data folder (creating it); called by the host before the game starts.</summary>
-    public static void Open(string dataDir) { }
+    private static readonly object Gate = new();
+    private static Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
+    private static PrefsStore? _store;
 
-    public static void Close() { }
+    /// <summary>The save file in use, or null while the store is in memory.</summary>
+    public static string? FilePath { get { lock (Gate) return _store?.FilePath; } }
 
-    public static int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out object? v) && v is int i ? i : defaultValue;
-    public static void SetInt(string key, int value) => Values[key] = value;
-    public static float GetFloat(string key, float defaultValue = 0f) => Values.TryGetValue(key, out object? v) && v is float f ? f : defaultValue;
-    public static void SetFloat(string key, float value) => Values[key] = value;
-    public static string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out object? v) && v is string s ? s : defaultValue;
-    public static void SetString(string key, string value) => Values[key] = value;
-    public static bool HasKey(string key) => Values.ContainsKey(key);
-    public static void DeleteKey(string key) => Values.Remove(key);
-    public static void DeleteAll() => Values.Clear();
-    public static void Save() { }
+    /// <summary>Opens the store in a data folder (creating both); called by the host before the game starts.</summary>
+    public static void Open(string dataDir)
+    {
+        lock (Gate)
+        {
+            CloseStore();
+            Directory.CreateDirectory(dataDir);
+            _store = OpenOrReplaceDamaged(System.IO.Path.Combine(dataDir, FileName), out Dictionary<string, PrefValue>? values);
+            _values = values ?? new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        }
+    }
+
+    /// <summary>Closes the save file; the store is in memory (and empty) until the next <see cref="Open"/>.</summary>
+    public static void Close()
+    {
+        lock (Gate)
+        {
+            CloseStore();
+            _values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        }
+    }
+
+    public static int GetInt(string key, int defaultValue = 0)
+        => TryGet(key, PrefKind.Int, out PrefValue v) ? (int)v.Int : defaultValue;
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+        => TryGet(key, PrefKind.Float, out PrefValue v) ? (float)v.Float : defaultValue;
+
+    public static string GetString(string key, string defaultValue = "")
+        => TryGet(key, PrefKind.String, out PrefValue v) ? v.Text ?? "" : defaultValue;
+
+    public static void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
+
+    public static void SetFloat(string key, float value) => Set(key, PrefValue.Of(value));
+
+    public static void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, PrefValue.Of(value));
+    }
+
+    public static bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate) return _values.ContainsKey(key);
+    }
+
+    public static void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            if (!_values.Remove(key)) return;
+            Commit(key, s => s.Delete(key));
+        }
+    }
+
+    public static void DeleteAll()
+    {
+        lock (Gate)
+        {
+            _values.Clear();
+            Commit("every key", s => s.DeleteAll());
+        }
+    }
+
+    /// <summary>Every write is already committed; this only folds the journal into the main file.</summary>
+    public static void Save()
+    {
+        lock (Gate) Commit("the journal", s => s.Checkpoint());
+    }
+
+    private static bool TryGet(string key, PrefKind kind, out PrefValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate) return _values.TryGetValue(key, out value) && value.Kind == kind;
+    }
+
+    private static void Set(string key, PrefValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            // Game code rewrites the same values often (every level, every toggle); unchanged ones cost no disk write.
+            if (_values.TryGetValue(key, out PrefValue old) && old == value) return;
+            _values[key] = value;
+            Commit(key, s => s.Write(key, value));
+        }
+    }
+
+    private static void Commit(string what, Action<PrefsStore> write)
+    {
+        if (_store is null) return;
+        try
+        {
+            write(_store);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
+        {
+            Debug.LogError($"Saves: could not write {what} to {_store.FilePath}: {e.Message}. The value is kept for this session only");
+        }
+    }
+
+    private static PrefsStore? OpenOrReplaceDamaged(string file, out Dictionary<string, PrefValue>? values)
+    {
+        values = null;
+        try
+        {
+            return PrefsStore.Open(file, out values);
+        }
+        catch (SaveFileDamagedException e)
+        {
+            string moved;
+            try
+            {
+                moved = DamagedSaveFile.MoveAside(file, DateTime.UtcNow);
+            }
+            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogError($"Saves: {file} is damaged ({e.Message}) and could not be moved aside ({move.Message}); it is left as it is and saves are kept for this session only");
+                return null;
+            }
+            Debug.LogError($"Saves: {file} is damaged ({e.Message}); moved it aside as {System.IO.Path.GetFileName(moved)} and started a fresh save");
+            return TryOpen(file, out values);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // Not damage (a locked or read-only folder): the file is left alone and saves stay in memory.
+            Debug.LogError($"Saves: could not open {file}: {e.Message}. Saves are kept for this session only");
+            return null;
+        }
+    }
+
+    private static PrefsStore? TryOpen(string file, out Dictionary<string, PrefValue>? values)
+    {
+        values = null;
+        try
+        {
+            return PrefsStore.Open(file, out values);
+        }
+        catch (Exception e) when (e is SaveFileDamagedException or Microsoft.Data.Sqlite.SqliteException or IOException)
+        {
+            Debug.LogError($"Saves: could not start a fresh save at {file}: {e.Message}. Saves are kept for this session only");
+            return null;
+        }
+    }
+
+    private static void CloseStore()
+    {
+        _store?.Dispose();
+        _store = null;
+    }
 }

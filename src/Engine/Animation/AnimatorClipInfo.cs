@@ -1,0 +1,14 @@
+namespace KnottyPals.Engine;
+
+/// <summary>A clip a layer is playing and how much it counts in the blend.</summary>
+public readonly struct AnimatorClipInfo
+{
+    internal AnimatorClipInfo(AnimationClip clip, float weight)
+    {
+        this.clip = clip;
+        this.weight = weight;
+    }
+
+    public AnimationClip clip { get; }
+    public float weight { get; }
+}

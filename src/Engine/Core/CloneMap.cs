@@ -1,0 +1,17 @@
+namespace KnottyPals.Engine;
+
+/// <summary>Originals to copies for one Instantiate: references into the copied tree go to the copies.</summary>
+public sealed class CloneMap
+{
+    private readonly Dictionary<EngineObject, EngineObject> _copies = new(ReferenceEqualityComparer.Instance);
+    internal readonly Dictionary<object, object> PlainCopies = new(ReferenceEqualityComparer.Instance);
+    internal readonly List<(Component Original, Component Copy)> Components = new();
+
+    internal void Add(EngineObject original, EngineObject copy) => _copies[original] = copy;
+
+    /// <summary>The copy of an object inside the copied tree, or the object itself when it is outside.</summary>
+    public T? Remap<T>(T? obj) where T : class
+        => obj is EngineObject e && _copies.TryGetValue(e, out EngineObject? copy) && copy is T t ? t : obj;
+
+    public bool Contains(EngineObject original) => _copies.ContainsKey(original);
+}

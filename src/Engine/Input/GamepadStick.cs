@@ -1,0 +1,3 @@
+namespace KnottyPals.Engine;
+
+public enum GamepadStick { Left = 0, Right = 1 }

@@ -1,0 +1,18 @@
+namespace KnottyPals.Engine;
+
+/// <summary>Keys held together for a time (W for the dog, the arrows for the cat, or any other key).</summary>
+public sealed class KeyStep : InputScriptStep
+{
+    public KeyStep(double start, double seconds, IReadOnlyList<KeyCode> keys) : base(start, seconds)
+    {
+        if (keys.Count == 0) throw new ArgumentException("a key step needs at least one key", nameof(keys));
+        Keys = keys.ToArray();
+    }
+
+    public IReadOnlyList<KeyCode> Keys { get; }
+
+    internal override void Apply(DeviceState into, in ScriptFrame frame)
+    {
+        foreach (KeyCode k in Keys) into.Keys.Add(k);
+    }
+}

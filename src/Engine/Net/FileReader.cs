@@ -1,0 +1,64 @@
+namespace KnottyPals.Engine;
+
+/// <summary>Turns a request's address into a file inside the game's folders and reads it (on a worker thread).</summary>
+internal static class FileReader
+{
+    public static FileReadOutcome Read(string url)
+    {
+        if (!TryResolve(url, out string path, out string? refusal)) return FileReadOutcome.Refused(refusal!);
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return FileReadOutcome.Failed(404, $"file not found: {path}");
+            if (info.Length > FileRequest.MaxBytes) return FileReadOutcome.Failed(413, $"file too large to read ({info.Length} bytes): {path}");
+            return FileReadOutcome.Read(File.ReadAllBytes(path));
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return FileReadOutcome.Failed(403, $"not allowed to read {path}");
+        }
+        catch (IOException e)
+        {
+            return FileReadOutcome.Failed(500, $"could not read {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// The full path of a "file://" URL, an absolute path or a path relative to the streaming assets. As on a
+    /// phone, only the game's own folders can be read: its streaming assets and its data folder.
+    /// </summary>
+    public static bool TryResolve(string url, out string path, out string? refusal)
+    {
+        path = "";
+        refusal = null;
+        string u = url.Trim();
+        if (u.Length == 0 || u.Contains('\0'))
+        {
+            refusal = "no file named";
+            return false;
+        }
+        string candidate;
+        if (System.IO.Path.IsPathRooted(u)) candidate = u;
+        else if (Uri.TryCreate(u, UriKind.Absolute, out Uri? uri))
+        {
+            if (!uri.IsFile)
+            {
+                refusal = $"only local files can be read, not {uri.Scheme} addresses: {url}";
+                return false;
+            }
+            candidate = uri.LocalPath;
+        }
+        else candidate = System.IO.Path.Combine(Application.streamingAssetsPath, u);
+
+        path = System.IO.Path.GetFullPath(candidate);
+        if (Inside(path, Application.streamingAssetsPath) || Inside(path, Application.persistentDataPath)) return true;
+        refusal = $"{path} is outside the game's folders";
+        return false;
+    }
+
+    private static bool Inside(string path, string folder)
+    {
+        string root = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(folder)) + System.IO.Path.DirectorySeparatorChar;
+        return path.StartsWith(root, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+
+namespace KnottyPals.Engine;
+
+/// <summary>GPU copies of textures and paint masks, uploaded again only when their version moves.</summary>
+internal sealed class GpuTextures : IDisposable
+{
+    private sealed class Entry
+    {
+        public Raylib_cs.Texture2D Gpu;
+        public int Version = int.MinValue;
+        public byte[]? Expanded;
+    }
+
+    private readonly ConditionalWeakTable<object, Entry> _entries = new();
+    private readonly List<Raylib_cs.Texture2D> _all = new();
+
+    public Raylib_cs.Texture2D White { get; private set; }
+
+    public void Init()
+    {
+        Raylib_cs.Image img = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
+        White = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        _all.Add(White);
+    }
+
+    public Raylib_cs.Texture2D Get(Texture? t)
+    {
+        if (t is null || t.IsDestroyed) return White;
+        Entry e = _entries.GetValue(t, static _ => new Entry());
+        if (e.Gpu.Id == 0) Create(e, t);
+        if (e.Version != t.Version && t.PixelData is byte[] px && e.Gpu.Width == t.width && e.Gpu.Height == t.height)
+        {
+            Raylib.UpdateTexture(e.Gpu, (ReadOnlySpan<byte>)px);
+            e.Version = t.Version;
+        }
+        return e.Gpu.Id == 0 ? White : e.Gpu;
+    }
+
+    private void Create(Entry e, Texture t)
+    {
+        if (t.SourceFile is string file)
+        {
+            e.Gpu = Raylib.LoadTexture(file);
+            if (e.Gpu.Id == 0) { Debug.LogError($"Could not load the texture {file}"); e.Gpu = White; return; }
+            t.Decoded(e.Gpu.Width, e.Gpu.Height);
+            Raylib.GenTextureMipmaps(ref e.Gpu);
+            Raylib.SetTextureFilter(e.Gpu, TextureFilter.Trilinear);
+            e.Version = t.Version;
+        }
+        else
+        {
+            Raylib_cs.Image img = Raylib.GenImageColor(t.width, t.height, Raylib_cs.Color.Blank);
+            e.Gpu = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+            Raylib.SetTextureFilter(e.Gpu, t.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        }
+        Raylib.SetTextureWrap(e.Gpu, t.wrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+        _all.Add(e.Gpu);
+    }
+
+    /// <summary>A paint mask (one byte a texel) as a texture whose red channel is the mask.</summary>
+    public Raylib_cs.Texture2D Mask(IPaintMask mask)
+    {
+        int w = mask.MaskWidth, h = mask.MaskHeight;
+        if (w <= 0 || h <= 0) return White;
+        Entry e = _entries.GetValue(mask, static _ => new Entry());
+        if (e.Gpu.Id == 0 || e.Gpu.Width != w || e.Gpu.Height != h)
+        {
+            Raylib_cs.Image img = Raylib.GenImageColor(w, h, Raylib_cs.Color.Black);
+            e.Gpu = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+            Raylib.SetTextureFilter(e.Gpu, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(e.Gpu, TextureWrap.Clamp);
+            _all.Add(e.Gpu);
+            e.Version = int.MinValue;
+        }
+        if (e.Version != mask.MaskVersion)
+        {
+            ReadOnlySpan<byte> src = mask.Mask;
+            if (src.Length >= w * h)
+            {
+                e.Expanded ??= new byte[w * h * 4];
+                for (int i = 0; i < w * h; i++)
+                {
+                    byte b = src[i];
+                    int j = i * 4;
+                    e.Expanded[j] = b; e.Expanded[j + 1] = b; e.Expanded[j + 2] = b; e.Expanded[j + 3] = 255;
+                }
+                Raylib.UpdateTexture(e.Gpu, (ReadOnlySpan<byte>)e.Expanded);
+            }
+            e.Version = mask.MaskVersion;
+        }
+        return e.Gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (Raylib_cs.Texture2D t in _all)
+            if (t.Id != 0) Raylib.UnloadTexture(t);
+        _all.Clear();
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,22 @@
+namespace KnottyPals.Engine;
+
+/// <summary>The scene's ambient light and fog; each world starts with the soft pastel defaults.</summary>
+public static class RenderSettings
+{
+    private static RenderSettingsData S => RenderRegistry.Current.Settings;
+
+    /// <summary>Ambient light from above (the sky).</summary>
+    public static Color ambientSkyColor { get => S.AmbientSky; set => S.AmbientSky = value; }
+
+    /// <summary>Ambient light from below (light bounced off the ground).</summary>
+    public static Color ambientGroundColor { get => S.AmbientGround; set => S.AmbientGround = value; }
+
+    public static Color ambientLight { get => S.AmbientSky; set => S.AmbientSky = value; }
+
+    public static float ambientIntensity { get => S.AmbientIntensity; set => S.AmbientIntensity = value; }
+
+    public static bool fog { get => S.Fog; set => S.Fog = value; }
+    public static Color fogColor { get => S.FogColor; set => S.FogColor = value; }
+    public static float fogStartDistance { get => S.FogStart; set => S.FogStart = value; }
+    public static float fogEndDistance { get => S.FogEnd; set => S.FogEnd = value; }
+}

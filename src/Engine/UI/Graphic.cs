@@ -1,0 +1,53 @@
+namespace KnottyPals.Engine;
+
+/// <summary>Something drawn on a canvas: an image or a text. Its rectangle is its node's rect.</summary>
+public abstract class Graphic : MonoBehaviour
+{
+    private RectTransform? _rect;
+
+    public Color color { get; set; } = Color.white;
+
+    /// <summary>Off: pointers pass through this graphic.</summary>
+    public bool raycastTarget { get; set; } = true;
+
+    /// <summary>A control's state colour (pressed, disabled) laid over <see cref="color"/> without changing it.</summary>
+    internal Color stateTint { get; set; } = Color.white;
+
+    /// <summary>A toggle's mark fades out through this when off.</summary>
+    internal float stateAlpha { get; set; } = 1f;
+
+    public RectTransform rectTransform => _rect is { IsDestroyed: false } ? _rect : _rect = RectTransform.Of(gameObject);
+
+    /// <summary>The canvas that draws this graphic.</summary>
+    public Canvas? canvas => GetComponentInParent<Canvas>(true)?.rootCanvas;
+
+    /// <summary>The colour the graphic is drawn with before canvas groups fade it.</summary>
+    internal Color DrawColor
+    {
+        get
+        {
+            Color c = color * stateTint;
+            c.a *= stateAlpha;
+            return c;
+        }
+    }
+
+    protected override void Awake() => _ = rectTransform;
+
+    /// <summary>Fills the mesh with the graphic's triangles in local units.</summary>
+    public abstract void PopulateMesh(UIMesh mesh);
+
+    /// <summary>Whether a point in local units hits this graphic.</summary>
+    public virtual bool Raycast(Vector2 localPoint) => rectTransform.rect.Contains(localPoint);
+
+    /// <summary>Makes the node as big as the picture or text wants to be.</summary>
+    public virtual void SetNativeSize() { }
+
+    /// <summary>Sets the colour's alpha only.</summary>
+    public void SetAlpha(float a)
+    {
+        Color c = color;
+        c.a = a;
+        color = c;
+    }
+}

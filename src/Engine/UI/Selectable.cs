@@ -1,0 +1,111 @@
+namespace KnottyPals.Engine;
+
+/// <summary>
+/// A control the player presses: it tints its graphic by state (normal, pressed, disabled) and
+/// shrinks a little while held, the squash a casual game's buttons give under a thumb.
+/// </summary>
+public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
+{
+    public enum Transition { None = 0, ColorTint = 1 }
+
+    private bool _interactable = true;
+
+    public bool interactable
+    {
+        get => _interactable;
+        set
+        {
+            _interactable = value;
+            ApplyState();
+        }
+    }
+
+    /// <summary>The graphic the state colours tint; its own graphic unless set.</summary>
+    public Graphic? targetGraphic { get; set; }
+
+    public Transition transition { get; set; } = Transition.ColorTint;
+
+    public Color normalColor { get; set; } = Color.white;
+    public Color highlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f, 1f);
+    public Color pressedColor { get; set; } = new(0.82f, 0.82f, 0.82f, 1f);
+    public Color disabledColor { get; set; } = new(0.72f, 0.72f, 0.72f, 0.6f);
+
+    /// <summary>Size while held, as a fraction; 1 for no squash.</summary>
+    public float pressedScale { get; set; } = 0.94f;
+
+    /// <summary>The scale the node is drawn at on top of its transform's, so tweens of localScale are left alone.</summary>
+    internal float visualScale { get; private set; } = 1f;
+
+    protected bool isPointerDown { get; private set; }
+    protected bool isPointerInside { get; private set; }
+
+    /// <summary>Interactable itself and not switched off by a canvas group above.</summary>
+    public bool IsInteractable() => _interactable && CanvasGroup.Effect(transform).Interactable;
+
+    protected override void Awake()
+    {
+        targetGraphic ??= GetComponent<Graphic>();
+        _ = RectTransform.Of(gameObject);
+    }
+
+    protected override void OnEnable() => ApplyState();
+
+    protected override void OnDisable()
+    {
+        isPointerDown = false;
+        isPointerInside = false;
+        visualScale = 1f;
+        ApplyState();
+    }
+
+    protected override void Update()
+    {
+        float target = isPointerDown && isPointerInside && IsInteractable() ? pressedScale : 1f;
+        visualScale = Mathf.MoveTowards(visualScale, target, Time.unscaledDeltaTime * 2.5f);
+        ApplyState();
+    }
+
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        if (!IsInteractable()) return;
+        isPointerDown = true;
+        EventSystem.current?.SetSelectedGameObject(gameObject);
+        ApplyState();
+    }
+
+    public virtual void OnPointerUp(PointerEventData eventData)
+    {
+        isPointerDown = false;
+        ApplyState();
+    }
+
+    public virtual void OnPointerEnter(PointerEventData eventData)
+    {
+        isPointerInside = true;
+        ApplyState();
+    }
+
+    public virtual void OnPointerExit(PointerEventData eventData)
+    {
+        isPointerInside = false;
+        ApplyState();
+    }
+
+    public virtual void OnSelect() { }
+
+    public virtual void OnDeselect() { }
+
+    private void ApplyState()
+    {
+        if (targetGraphic is null || targetGraphic.IsDestroyed) return;
+        if (transition != Transition.ColorTint)
+        {
+            targetGraphic.stateTint = Color.white;
+            return;
+        }
+        targetGraphic.stateTint = !IsInteractable() ? disabledColor
+            : isPointerDown && isPointerInside ? pressedColor
+            : isPointerInside ? highlightedColor
+            : normalColor;
+    }
+}

@@ -1,0 +1,68 @@
+using KnottyPals.Engine;
+
+namespace KnottyPals.Game;
+
+/// <summary>
+/// Reads the scrambled bundles shipped in the streaming assets, keeps each one loaded for the
+/// rest of the run, and loads scenes out of them by name.
+/// </summary>
+public static class BundleManager
+{
+    public const string NullBundleError = "Null AssetBundle ,Path : ";
+
+    public static readonly DoubleMap<string, AssetBundleInfos> bundleDict = new();
+
+    /// <summary>Raised when a scene is asked for, before its bundle is read (tests follow the level flow with it).</summary>
+    internal static event Action<string, LoadSceneMode>? SceneRequested;
+
+    /// <summary>Loads the bundle, then the scene out of it; a failed bundle read leaves the current scene.</summary>
+    public static async Task LoadScene(string bundleName, string sceneName, LoadSceneMode mode)
+    {
+        SceneRequested?.Invoke(sceneName, mode);
+        AssetBundleInfos infos = await LoadBundle(bundleName, true);
+        // The scene manager belongs to the world, the cache to the run: make sure this world asks the bundle.
+        SceneManager.AddSource(infos.assetBundle);
+        SceneManager.LoadScene(sceneName, mode);
+    }
+
+    public static async Task<AssetBundleInfos> LoadBundle(string bundleName, bool IsStreaming)
+    {
+        AssetBundleInfos? cached = bundleDict.GetValueByKey(bundleName);
+        if (cached is not null) return cached;
+
+        string path = StreamingAssetBundlePath(false) + bundleName;
+        FileRequest? request = await GetRequest(path);
+        AssetBundle? bundle = null;
+        if (request is not null)
+        {
+            byte[] bytes = request.data;
+            MyStream.WriteData(bytes);
+            bundle = AssetBundle.LoadFromMemory(bytes, path);
+        }
+        if (bundle is null)
+        {
+            string message = NullBundleError + path;
+            Debug.LogError(message);
+            throw new InvalidDataException(message);
+        }
+
+        var infos = new AssetBundleInfos(bundle);
+        bundleDict.Add(bundleName, infos);
+        return bundleDict.GetValueByKey(bundleName) ?? infos;
+    }
+
+    /// <summary>Reads a local file through a file request; completes on the main thread, with null when the read failed.</summary>
+    public static Task<FileRequest?> GetRequest(string path)
+    {
+        // Continuations run inline in the request's callback, which the engine calls on the main thread.
+        var done = new TaskCompletionSource<FileRequest?>();
+        FileRequest.Get(path).SendWebRequest(r => done.SetResult(r.result == FileRequestResult.Success ? r : null));
+        return done.Task;
+    }
+
+    public static string StreamingAssetPath(bool isFile) => Application.streamingAssetsPath;
+
+    public static string StreamingAssetBundlePath(bool isFile) => StreamingAssetPath(isFile) + "/" + BundleFolderName() + "/";
+
+    public static string BundleFolderName() => "ABundles";
+}

@@ -1,0 +1,7 @@
+namespace KnottyPals.Game;
+
+public enum AnimalType
+{
+    Duck = 0,
+    Chick = 1,
+}

@@ -1,0 +1,29 @@
+namespace KnottyPals.Game;
+
+/// <summary>
+/// The services the game core calls that live elsewhere (ads, panels, skins, the farm clock, the
+/// publisher kit, haptics). Each starts as the stand-in
+/// that does what the game does without it; the real service replaces it.
+/// </summary>
+public static class GameServices
+{
+    public static ISdkManager Sdk { get; set; } = new NoSdk();
+    public static IPanelManager Panels { get; set; } = new NoPanels();
+    public static ISkinCatalog Skins { get; set; } = new NoSkins();
+    public static IFarmClock FarmClock { get; set; } = new NoFarmClock();
+    public static IConsentDialog Consent { get; set; } = new NoConsentDialog();
+    public static IDebugOverlay Debugger { get; set; } = new HiddenDebugOverlay();
+    public static IHaptics Haptics { get; set; } = new DesktopHaptics();
+
+    /// <summary>Back to the stand-ins (a fresh run in the same process).</summary>
+    public static void Reset()
+    {
+        Sdk = new NoSdk();
+        Panels = new NoPanels();
+        Skins = new NoSkins();
+        FarmClock = new NoFarmClock();
+        Consent = new NoConsentDialog();
+        Debugger = new HiddenDebugOverlay();
+        Haptics = new DesktopHaptics();
+    }
+}

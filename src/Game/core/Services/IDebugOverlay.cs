@@ -1,0 +1,11 @@
+namespace KnottyPals.Game;
+
+/// <summary>The publisher kit's debugger overlay.</summary>
+public interface IDebugOverlay
+{
+    bool IsShowing();
+
+    void Show(bool ignoreInstallMode);
+
+    void Hide();
+}

@@ -1,0 +1,11 @@
+namespace KnottyPals.Game;
+
+/// <summary>What the level flow asks of the skin catalogue.</summary>
+public interface ISkinCatalog
+{
+    /// <summary>The lucky skin on offer, or null when every skin is owned.</summary>
+    SkinInfo? RandomLuckySkin();
+
+    /// <summary>The id of every skin in the catalogue (each is also its owned-flag key).</summary>
+    IEnumerable<string> SkinIds { get; }
+}

@@ -1,0 +1,45 @@
+using KnottyPals.Engine;
+
+namespace KnottyPals.Game;
+
+/// <summary>
+/// A component found or created on first use. A destroyed instance is replaced on the next use,
+/// so a singleton placed in a level scene is found again in every level that carries one.
+/// </summary>
+public abstract class Singleton<T> : MonoBehaviour where T : Singleton<T>, new()
+{
+    private static T? _instance;
+    private static World? _world;
+    private static readonly object _lock = new();
+    private static bool applicationIsQuitting;
+
+    public static T Instance
+    {
+        get
+        {
+            lock (_lock)
+            {
+                // An instance from an earlier world (a fresh host in the same process) is gone too.
+                T? instance = _instance;
+                if (!IsAlive(instance) || _world != World.Current)
+                {
+                    _world = World.Current;
+                    instance = FindObjectOfType<T>() ?? Create();
+                    _instance = instance;
+                }
+                return instance!;
+            }
+        }
+    }
+
+    public static bool IsDestroy() => applicationIsQuitting;
+
+    private static T Create()
+    {
+        var go = new GameObject("(singleton) " + typeof(T).FullName);
+        KeepAcrossLoads(go);
+        return go.AddComponent<T>();
+    }
+
+    protected override void OnDestroy() => applicationIsQuitting = true;
+}

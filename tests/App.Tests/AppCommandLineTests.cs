@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using KnottyPals.Engine;
+using Xunit;
+
+namespace KnottyPals.App.Tests;
+
+public partial class AppCommandLineTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kp-app-tests", Guid.NewGuid().ToString("N"));
+
+    public AppCommandLineTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        Prefs.Close();
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private string[] Args(string line) => line.Replace("{dir}", _dir).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    [Theory]
+    [InlineData("--headless --frames 120 --data-dir {dir}", 0, null)]
+    [InlineData("--help", 0, "Usage: KnottyPals")]
+    [InlineData("--bogus", 2, "unknown option '--bogus'")]
+    [InlineData("--headless --frames", 2, "--frames needs a value")]
+    [InlineData("--headless --frames ten", 2, "--frames needs a whole number of at least 1, not 'ten'")]
+    [InlineData("--headless --level 0", 2, "--level needs a whole number of at least 1, not '0'")]
+    [InlineData("--headless --screenshot {dir}/a.png", 2, "--screenshot needs the window")]
+    [InlineData("--screenshot {dir}/a.bmp", 2, "--screenshot writes a PNG")]
+    [InlineData("--screenshot {dir}/a.png --at-frame 30 --frames 10", 2, "ends the run before the screenshot")]
+    [InlineData("--at-frame 5", 2, "--at-frame goes with --screenshot")]
+    [InlineData("--headless --frames 3 --data-dir {dir} --scene Nope", 1, "the start scene 'Nope' could not be loaded")]
+    public void TheCommandLineIsAnsweredWithTheRightExitCode(string line, int exitCode, string? says)
+    {
+        AppRun run = AppRun.Start(Args(line));
+        Assert.True(exitCode == run.ExitCode, $"exit {run.ExitCode}, expected {exitCode}\n{run.StdOut}\n{run.StdErr}");
+        if (says is not null) Assert.Contains(says, exitCode == 0 ? run.StdOut : run.StdErr);
+        if (exitCode == 2) Assert.Contains("Usage: KnottyPals", run.StdErr);
+    }
+
+    [Fact]
+    public void TheLevelFlagIsSavedBeforeTheGameStarts()
+    {
+        AppRun run = AppRun.Start(Args("--headless --frames 5 --level 7 --data-dir {dir}"));
+        Assert.Equal(0, run.ExitCode);
+        Prefs.Open(_dir);
+        Assert.Equal(7, Prefs.GetInt("levelIndex"));
+    }
+
+    [Theory]
+    [InlineData(null, null, "no display is set")]
+    [InlineData(":4711", null, "cannot connect to the display ':4711'")]
+    [InlineData(null, "wayland-9", "needs an X display")]
+    public void WithoutADisplayTheGameSaysSoInOneLineAndExits1(string? display, string? wayland, string reason)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        AppRun run = AppRun.Start(Args("--frames 5 --data-dir {dir}"), env);
+        Assert.Equal(1, run.ExitCode);
+        string line = Assert.Single(run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Contains(reason, line);
+        Assert.Contains("--headless", line);
+        Assert.Contains("xvfb-run", line);
+        Assert.DoesNotContain("GLFW", run.StdOut);
+    }
+
+    [Fact]
+    public void ATermSignalQuitsCleanlyWithTheSavesClosed()
+    {
+        string db = Path.Combine(_dir, "prefs.db");
+        using (Process game = AppRun.Launch(Args("--headless --level 3 --data-dir {dir}")))
+        {
+            var waited = Stopwatch.StartNew();
+            while (!File.Exists(Path.Combine(_dir, "logs", "game.log")) && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(20);
+            Thread.Sleep(200);
+            Assert.Equal(0, SendSignal(game.Id, 15));
+            if (!game.WaitForExit(TimeSpan.FromSeconds(60))) game.Kill();
+            Assert.Equal(128 + 15, game.ExitCode);
+        }
+        Assert.False(File.Exists(db + "-wal"), "the save file was not closed");
+        Prefs.Open(_dir);
+        Assert.Equal(3, Prefs.GetInt("levelIndex"));
+    }
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int SendSignal(int pid, int signal);
+}

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using KnottyPals.Engine;
+using Xunit;
+
+namespace KnottyPals.App.Tests;
+
+public class AppWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kp-app-window-tests", Guid.NewGuid().ToString("N"));
+
+    public AppWindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private static string XvfbRun()
+    {
+        string? found = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
+            .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
+        // Failing, not skipping: a machine without it would otherwise pass without ever opening the window.
+        Assert.True(found is not null, "xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri)");
+        return found;
+    }
+
+    [Fact]
+    public void UnderXvfbTheScreenshotIsAPortraitPictureThatIsNotBlank()
+    {
+        string shot = Path.Combine(_dir, "shots", "frame10.png");
+        AppRun run = AppRun.Start(new[] { "--screenshot", shot, "--at-frame", "10", "--data-dir", _dir }, wrapper: new[] { XvfbRun(), "-a" });
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
+        Assert.Contains($"Screenshot written to {shot}", run.StdOut);
+        Assert.False(File.Exists(Path.Combine(_dir, "prefs.db-wal")), "the window run did not close its saves");
+
+        byte[] png = File.ReadAllBytes(shot);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png.Take(4));
+        Raylib_cs.Image image = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            Assert.True(image.Height > image.Width && image.Width > 0, $"{image.Width}x{image.Height} is not a portrait picture");
+            Assert.True(HasColour(image), "the screenshot is all black");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    private static bool HasColour(Raylib_cs.Image image)
+    {
+        for (int y = 0; y < image.Height; y += 16)
+        {
+            for (int x = 0; x < image.Width; x += 16)
+            {
+                Raylib_cs.Color c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                if (c.R + c.G + c.B > 30) return true;
+            }
+        }
+        return false;
+    }
+
+    [Fact]
+    public async Task TheCloseButtonQuitsCleanlyWithTheSavesClosed()
+    {
+        XvfbRun();
+        using AppXDisplay display = AppXDisplay.Start();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null };
+        using Process game = AppRun.Launch(new[] { "--level", "5", "--data-dir", _dir }, env);
+        Task<string> stderr = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+
+        var waited = Stopwatch.StartNew();
+        bool asked = false;
+        while (!asked && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            await Task.Delay(100);
+            asked = display.RequestClose("Knotty Pals");
+        }
+        Assert.True(asked, "the game's window never appeared");
+        if (!game.WaitForExit(TimeSpan.FromSeconds(60))) game.Kill(entireProcessTree: true);
+
+        string errors = await stderr;
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {errors}");
+        Assert.False(File.Exists(Path.Combine(_dir, "prefs.db-wal")), "the save file was not closed");
+        Prefs.Open(_dir);
+        Assert.Equal(5, Prefs.GetInt("levelIndex"));
+        Prefs.Close();
+    }
+}

@@ -1,0 +1,70 @@
+using KnottyPals.Engine;
+using Xunit;
+
+namespace KnottyPals.Engine.Tests;
+
+public class ScriptParserTests
+{
+    [Theory]
+    [InlineData("1.5 tap 0.5,0.25", 1.5, 0, 540, 480)]
+    [InlineData("0 touch 100px,200px for 2", 0, 2, 100, 200)]
+    [InlineData("0 drag dog to dog+0,120px over 1 hold 0.5", 0, 1.5, 270, 600)]
+    [InlineData("2 drag 0,0 to cat-120px,0.1 over 0.25", 2, 0.25, 690, 672)]
+    [InlineData("0 drag center to center over 0", 0, 0, 540, 960)]
+    public void PointsAndTimesResolveOnThePortraitScreen(string line, double start, double duration, float endX, float endY)
+    {
+        InputScript s = InputScript.Parse(line);
+        var step = Assert.IsType<TouchStep>(Assert.Single(s.Steps));
+        Assert.Equal(start, step.Start, 6);
+        Assert.Equal(duration, step.Duration, 6);
+        Assert.Equal(new Vector2(endX, endY), step.To.Resolve(1080, 1920));
+    }
+
+    [Fact]
+    public void WhenColumnCountsFromThePreviousStep()
+    {
+        InputScript s = InputScript.Parse("""
+            # a comment line, then a blank one
+
+            level "Lv 12"
+            1    key Up for 2     # until 3
+            +0.5 stick left 0,1 for 1
+            with button A
+            +0   wait 4
+            """);
+        Assert.Equal("Lv 12", s.Level);
+        Assert.Equal(new[] { 1.0, 3.5, 3.5, 3.5 }, s.Steps.Select(x => x.Start));
+        Assert.Equal(7.5, s.Duration, 6);
+        Assert.Equal(new[] { KeyCode.UpArrow }, Assert.IsType<KeyStep>(s.Steps[0]).Keys);
+        Assert.Equal(5, s.Steps[1].Line);
+    }
+
+    [Theory]
+    [InlineData("0 jump 1,1", "t.txt:1: unknown action \"jump\"; the actions are tap, touch, drag, key, click, type, stick, button and wait")]
+    [InlineData("soon tap 1,1", "t.txt:1: \"soon\" is not a time in seconds, \"+seconds\" or \"with\"")]
+    [InlineData("0 key Q+Banana", "t.txt:1: unknown key \"Banana\"")]
+    [InlineData("0 drag 1,1 over 2", "t.txt:1: expected \"to\", found \"over\"")]
+    [InlineData("0 drag 1,1 to 2,2", "t.txt:1: the line ends where \"over\" should follow")]
+    [InlineData("0 drag 1,1 to 2,2 over", "t.txt:1: the line ends where a number of seconds should follow")]
+    [InlineData("0 tap 5", "t.txt:1: \"5\" is not a point x,y")]
+    [InlineData("0 tap doghouse", "t.txt:1: \"doghouse\" is not a point")]
+    [InlineData("0 touch 1,1 for -1", "t.txt:1: a time cannot be negative")]
+    [InlineData("with tap 1,1", "t.txt:1: \"with\" needs a step before it")]
+    [InlineData("0 stick left 1,1 for 1", "t.txt:1: a stick reaches 1 at most, not 1.41")]
+    [InlineData("0 click \"Next", "t.txt:1: a quoted name is not closed")]
+    [InlineData("0 tap 1,1 now", "t.txt:1: unexpected \"now\" at the end of the step")]
+    [InlineData("0 wait 1\nlevel x", "t.txt:2: \"level\" comes once, before the first step")]
+    public void BadLinesAreNamedByFileAndLine(string text, string message)
+    {
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "t.txt"));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void MissingFileIsAClearError()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "kp-no-such-script.txt");
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Load(path));
+        Assert.StartsWith($"{path}: cannot read the input script", e.Message);
+    }
+}

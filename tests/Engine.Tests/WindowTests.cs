@@ -1,0 +1,48 @@
+using System.Globalization;
+using Xunit;
+
+namespace KnottyPals.Engine.Tests;
+
+public class WindowTests
+{
+    [Fact]
+    public void WindowDrawsTheLitCubeWhereTheCameraSaysItIs()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "kp-window-test-" + Guid.NewGuid().ToString("N"));
+        string shot = Path.Combine(dir, "probe.png");
+        (int code, string output) = WindowRunner.Run("probe", "--screenshot", shot, "--at-frame", "20", "--data-dir", dir);
+        Assert.True(code == 0, $"the window probe failed ({code}):\n{output}");
+        Assert.True(File.Exists(shot), "no screenshot was written");
+
+        WindowPng png = WindowPng.Read(shot);
+        (float sx, float sy, int w, int h) = ExpectedCube(output);
+        Assert.Equal(w, png.Width);
+        Assert.Equal(h, png.Height);
+
+        // Screen points have y up from the bottom; the picture's rows run down from the top.
+        var cube = png.At((int)sx, h - 1 - (int)sy);
+        Assert.True(cube.R > cube.G + 40 && cube.R > cube.B + 40, $"the cube's pixel should be coral, not {cube}");
+        var background = png.At(w - 10, 10);
+        Assert.True(background.B > background.R, $"the corner should be the pale blue background, not {background}");
+
+        // Lit, not flat: the cube's visible faces differ in brightness.
+        var shades = new HashSet<int>();
+        for (int dy = -60; dy <= 60; dy += 12)
+            for (int dx = -60; dx <= 60; dx += 12)
+            {
+                int x = Math.Clamp((int)sx + dx, 0, w - 1), y = Math.Clamp(h - 1 - (int)sy + dy, 0, h - 1);
+                var p = png.At(x, y);
+                if (p.R > p.G + 40) shades.Add(p.R / 8);
+            }
+        Assert.True(shades.Count >= 2, "the cube looks flat: its faces should be lit differently");
+    }
+
+    private static (float, float, int, int) ExpectedCube(string output)
+    {
+        string? line = output.Split('\n').FirstOrDefault(l => l.StartsWith("probe-cube-screen ", StringComparison.Ordinal));
+        Assert.True(line is not null, $"the probe did not say where the cube is:\n{output}");
+        string[] f = line!.Trim().Split(' ');
+        return (float.Parse(f[1], CultureInfo.InvariantCulture), float.Parse(f[2], CultureInfo.InvariantCulture),
+            int.Parse(f[3], CultureInfo.InvariantCulture), int.Parse(f[4], CultureInfo.InvariantCulture));
+    }
+}

@@ -1,0 +1,3 @@
+namespace KnottyPals.Tools.SoundGen;
+
+internal enum Wave { Sine, Square, Saw, Triangle }
