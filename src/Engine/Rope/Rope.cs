@@ -218,6 +218,15 @@ public sealed class Rope : Behaviour, IRopePath
         foreach (JBody p in _particles) p.SetActivationState(true);
     }
 
+    internal void Forget()
+    {
+        _links = Array.Empty<DistanceLimit?>();
+        _particles = Array.Empty<JBody>();
+        _tether = null;
+        _builtStart = _builtEnd = null;
+        _system = null;
+    }
+
     internal void Teardown()
     {
         if (_system is null) return;
