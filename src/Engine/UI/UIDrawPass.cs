@@ -98,6 +98,8 @@ internal sealed unsafe class UIDrawPass : IDrawPass
         if (mesh.indices.Count == 0) return;
         Rlgl.SetTexture(texture);
         Rlgl.Begin(Triangles);
+        // Begin resets the texture when the batch's mode changes (quads to triangles): set it again.
+        Rlgl.SetTexture(texture);
         int count = 0;
         foreach (int i in mesh.indices)
         {
