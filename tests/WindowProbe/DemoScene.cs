@@ -76,6 +76,12 @@ internal static class DemoScene
         path.transform.position = new Vector3(0f, 0.01f, 4f);
         path.transform.localScale = new Vector3(2.2f, 0.02f, 14f);
         path.GetComponent<MeshRenderer>()!.shadow = ShadowMode.Off;
+        PaintSurface paint = path.AddComponent<PaintSurface>();
+        paint.maskWidth = 32;
+        paint.maskHeight = 256;
+        paint.paintColor = new Color(0.98f, 0.62f, 0.72f);
+        // Paw prints down the path, so the painted mask shows.
+        for (int i = 0; i < 9; i++) paint.PaintAt(new Vector2(i % 2 == 0 ? 0.35f : 0.65f, 0.1f + i * 0.05f), 0.12f);
     }
 
     private static void Props()
