@@ -7,7 +7,7 @@ namespace KnottyPals.Engine;
 /// </summary>
 public sealed class Canvas : MonoBehaviour
 {
-    private RectTransform? _rect;
+    [NonSerialized] private RectTransform? _rect;
 
     public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
@@ -77,7 +77,7 @@ public sealed class Canvas : MonoBehaviour
             rt.sizeDelta = size;
         }
         PlaceRoot();
-        foreach (Transform child in transform.Children) RectTransform.LayoutTree(child);
+        foreach (Transform child in transform) RectTransform.LayoutTree(child);
     }
 
     /// <summary>

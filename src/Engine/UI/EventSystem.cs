@@ -314,8 +314,9 @@ public sealed class EventSystem : IWorldSystem
     private static bool HasHandler<T>(GameObject go) where T : class
     {
         if (go.IsDestroyed) return false;
-        foreach (Component c in go.Components)
-            if (c is T && Live(c)) return true;
+        IReadOnlyList<Component> cs = go.Components;
+        for (int i = 0; i < cs.Count; i++)
+            if (cs[i] is T && Live(cs[i])) return true;
         return false;
     }
 
