@@ -53,6 +53,9 @@ public sealed class Canvas : MonoBehaviour
 
     protected override void OnDisable() => CanvasRegistry.Current?.Remove(this);
 
+    /// <summary>Lays every canvas out now for the current window, so positions read this frame are final.</summary>
+    public static void ForceUpdateCanvases() => CanvasRegistry.Current?.LayoutAll(Screen.width, Screen.height);
+
     /// <summary>A point in window pixels (bottom-left origin) as a point of the canvas's rectangle (centre origin).</summary>
     public Vector2 ScreenToCanvasPoint(Vector2 screen) => (screen - screenSize * 0.5f) / scaleFactor;
 

@@ -60,10 +60,10 @@ public sealed class EventSystem : IWorldSystem
         InjectPointer(pointerId, p, TouchPhase.Ended);
     }
 
-    /// <summary>Whether the mouse or any finger is over a UI raycast target now.</summary>
+    /// <summary>Whether a finger (or, with no finger down, the mouse) is over a UI raycast target now.</summary>
     public bool IsPointerOverGameObject()
     {
-        if (Raycast(new Vector2(Input.mousePosition.x, Input.mousePosition.y)) is not null) return true;
+        if (Input.touchCount == 0) return Raycast(new Vector2(Input.mousePosition.x, Input.mousePosition.y)) is not null;
         for (int i = 0; i < Input.touchCount; i++)
             if (Raycast(Input.GetTouch(i).position) is not null) return true;
         return false;

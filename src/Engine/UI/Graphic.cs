@@ -7,6 +7,9 @@ public abstract class Graphic : MonoBehaviour
 
     public Color color { get; set; } = Color.white;
 
+    /// <summary>A material whose colour tints the graphic; game code may keep its own parameters on it.</summary>
+    public Material? material { get; set; }
+
     /// <summary>Off: pointers pass through this graphic.</summary>
     public bool raycastTarget { get; set; } = true;
 
@@ -27,6 +30,7 @@ public abstract class Graphic : MonoBehaviour
         get
         {
             Color c = color * stateTint;
+            if (material is { IsDestroyed: false } m) c *= m.color;
             c.a *= stateAlpha;
             return c;
         }
