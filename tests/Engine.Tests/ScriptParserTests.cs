@@ -40,7 +40,7 @@ public class ScriptParserTests
     }
 
     [Theory]
-    [InlineData("0 jump 1,1", "t.txt:1: unknown action \"jump\"; the actions are tap, touch, drag, key, click, stick, button and wait")]
+    [InlineData("0 jump 1,1", "t.txt:1: unknown action \"jump\"; the actions are tap, touch, drag, key, click, type, stick, button and wait")]
     [InlineData("soon tap 1,1", "t.txt:1: \"soon\" is not a time in seconds, \"+seconds\" or \"with\"")]
     [InlineData("0 key Q+Banana", "t.txt:1: unknown key \"Banana\"")]
     [InlineData("0 drag 1,1 over 2", "t.txt:1: expected \"to\", found \"over\"")]

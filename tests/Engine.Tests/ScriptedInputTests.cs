@@ -150,3 +150,39 @@ public class ScriptedInputTests
         }
     }
 }
+
+public class ScriptedUiTests
+{
+    [Theory]
+    [InlineData("Next")]
+    [InlineData("WinPanel/Next")]
+    public void ScriptClicksAButtonOnTheCanvasByName(string element)
+    {
+        using var ui = new UIFixture();
+        RectTransform panel = UIFixture.Node("WinPanel", ui.Canvas.transform, new Vector2(0, -600), new Vector2(600, 300));
+        Button next = ui.NewButton("Next", panel.transform, new Vector2(100, 0), new Vector2(200f, 100f));
+        Button other = ui.NewButton("Next", ui.Canvas.transform, new Vector2(0, 600), new Vector2(200f, 100f));
+        other.gameObject.SetActive(false); // inactive twins are not clicked
+        int clicks = 0;
+        next.onClick.AddListener(() => clicks++);
+        ScriptRun run = ScriptedInput.Play(InputScript.Parse($"0.1 click {element}"));
+        ui.Host.Step(12);
+        Assert.Null(run.Error);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void TypedTextReachesTheFocusedField()
+    {
+        using var ui = new UIFixture();
+        RectTransform node = UIFixture.Node("Name", ui.Canvas.transform, Vector2.zero, new Vector2(400f, 80f));
+        UIFixture.Add<Image>(node);
+        InputField field = node.gameObject.AddComponent<InputField>();
+        ui.Host.Step();
+        field.ActivateInputField();
+        ScriptedInput.Play(InputScript.Parse("0 type \"Pip 猫\""));
+        ui.Host.Step(2);
+        Assert.Equal("Pip 猫", field.text);
+        Assert.Equal("", Input.inputString);
+    }
+}

@@ -21,6 +21,7 @@ public sealed class Animator : Behaviour
     private AnimatorController? _bound;
     private PoseRig? _rig;
 
+    [DontSerialize]
     public AnimatorController? runtimeAnimatorController
     {
         get => controller;

@@ -40,6 +40,8 @@ public sealed class InputScript
 
     public InputScript Click(double at, string elementName) => Add(new ClickStep(at, elementName));
 
+    public InputScript Type(double at, string text) => Add(new TypeStep(at, text));
+
     public InputScript Stick(double at, GamepadStick stick, Vector2 value, double seconds) => Add(new StickStep(at, seconds, stick, value));
 
     public InputScript Button(double at, GamepadButton button, double seconds = 0) => Add(new ButtonStep(at, seconds, button));

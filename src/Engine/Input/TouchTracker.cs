@@ -34,23 +34,32 @@ internal sealed class TouchTracker
 
     public Vector2 PrimaryPosition { get; private set; }
 
-    public void Update(IReadOnlyList<FingerContact> contacts, bool cancelAll, float deltaTime, List<Touch> output)
+    /// <summary>
+    /// Matches this frame's contacts to the fingers already down. With <paramref name="cancelDevices"/>
+    /// (the window lost focus) the real devices' fingers are cancelled; scripted ones carry on.
+    /// </summary>
+    public void Update(IReadOnlyList<FingerContact> contacts, bool cancelDevices, float deltaTime, List<Touch> output)
     {
         _fingers.RemoveAll(static f => f.Phase is TouchPhase.Ended or TouchPhase.Canceled);
         PrimaryBegan = PrimaryEnded = false;
-        foreach (Finger f in _fingers) f.Seen = false;
-
-        if (cancelAll)
+        foreach (Finger f in _fingers)
         {
-            foreach (Finger f in _fingers) { f.Phase = TouchPhase.Canceled; f.Start = f.Position; }
+            f.Seen = false;
+            if (!cancelDevices || f.Source >= DeviceFingers.FirstScriptedSource) continue;
+            f.Phase = TouchPhase.Canceled;
+            f.Start = f.Position;
         }
-        else
+        foreach (FingerContact c in contacts)
         {
-            foreach (FingerContact c in contacts) Place(c);
-            foreach (Finger f in _fingers)
-                if (!f.Seen) { f.Phase = TouchPhase.Ended; f.Start = f.Position; }
+            if (cancelDevices && c.Source < DeviceFingers.FirstScriptedSource) continue;
+            Place(c);
         }
-
+        foreach (Finger f in _fingers)
+        {
+            if (f.Seen || f.Phase == TouchPhase.Canceled) continue;
+            f.Phase = TouchPhase.Ended;
+            f.Start = f.Position;
+        }
         FollowPrimary();
         Write(deltaTime, output);
     }
@@ -64,7 +73,7 @@ internal sealed class TouchTracker
 
     private void Place(FingerContact c)
     {
-        Finger? f = _fingers.Find(x => x.Source == c.Source);
+        Finger? f = BySource(c.Source);
         if (f is null)
         {
             Vector2 at = c.DownAt ?? c.Position;
@@ -87,13 +96,28 @@ internal sealed class TouchTracker
     private int LowestFreeId()
     {
         int id = 0;
-        while (_fingers.Exists(f => f.Id == id)) id++;
+        while (IdInUse(id)) id++;
         return id;
+    }
+
+    // Plain loops: this runs every frame and should not allocate.
+    private bool IdInUse(int id)
+    {
+        foreach (Finger f in _fingers)
+            if (f.Id == id) return true;
+        return false;
+    }
+
+    private Finger? BySource(int source)
+    {
+        foreach (Finger f in _fingers)
+            if (f.Source == source) return f;
+        return null;
     }
 
     private void FollowPrimary()
     {
-        Finger? p = _fingers.Find(f => f.Source == _primarySource);
+        Finger? p = BySource(_primarySource);
         PrimarySource = p?.Source ?? -1;
         if (p is null)
         {

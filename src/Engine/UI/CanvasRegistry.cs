@@ -46,7 +46,9 @@ internal sealed class CanvasRegistry : IWorldSystem
     /// <summary>Lays every canvas out for a window of this size.</summary>
     public void LayoutAll(int width, int height)
     {
-        foreach (Canvas c in RootsBottomToTop()) c.UpdateLayout(width, height);
+        // Indexed: a foreach over the interface would box an enumerator every frame.
+        IReadOnlyList<Canvas> roots = RootsBottomToTop();
+        for (int i = 0; i < roots.Count; i++) roots[i].UpdateLayout(width, height);
     }
 
     public void Run(FramePhase phase) { }

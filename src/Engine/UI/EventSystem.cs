@@ -290,8 +290,13 @@ public sealed class EventSystem : IWorldSystem
 
     private void EnterExit(PointerEventData d, GameObject? over)
     {
+        if (d.pointerEnter != over) SwitchHover(d, over);
+    }
+
+    // Apart from EnterExit so that the handlers' closure is only made when the hover changes, not every frame.
+    private void SwitchHover(PointerEventData d, GameObject? over)
+    {
         GameObject? target = over;
-        if (d.pointerEnter == target) return;
         // leave the old objects that are not above the new one, enter the new ones that were not above the old one
         GameObject? old = d.pointerEnter;
         for (Transform? t = old?.transform; t is not null; t = t.parent)

@@ -64,8 +64,8 @@ public sealed class RectTransform : Component
         }
     }
 
+    // Views of the transform: the transform itself is what files and copies carry.
     [DontSerialize]
-
     public Vector3 localPosition { get => transform.localPosition; set => transform.localPosition = value; }
     [DontSerialize]
     public Vector3 position { get => transform.position; set => transform.position = value; }

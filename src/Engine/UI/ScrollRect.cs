@@ -28,6 +28,7 @@ public class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDr
     /// <summary>Canvas units per wheel notch.</summary>
     public float scrollSensitivity { get; set; } = 60f;
 
+    // Scroll state follows the content's place; copying it would move the original's content.
     [DontSerialize]
     public Vector2 velocity { get; set; }
 

@@ -23,6 +23,7 @@ public class Slider : Selectable, IDragHandler
         set => Set(value, true);
     }
 
+    // Another view of value.
     [DontSerialize]
     public float normalizedValue
     {
