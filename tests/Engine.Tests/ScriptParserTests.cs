@@ -61,6 +61,20 @@ public class ScriptParserTests
     }
 
     [Fact]
+    public void TheFormatsOwnExampleReads()
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir is not null && !File.Exists(Path.Combine(dir, "KnottyPals.slnx"))) dir = Path.GetDirectoryName(dir);
+        Assert.NotNull(dir);
+        string readme = File.ReadAllText(Path.Combine(dir!, "content", "solutions", "README.md"));
+        int start = readme.IndexOf("```\n", StringComparison.Ordinal) + 4;
+        string example = readme[start..readme.IndexOf("```", start, StringComparison.Ordinal)];
+        InputScript s = InputScript.Parse(example, "README.md");
+        Assert.Equal("Lv 1", s.Level);
+        Assert.Equal(5, s.Steps.Count);
+    }
+
+    [Fact]
     public void MissingFileIsAClearError()
     {
         string path = Path.Combine(Path.GetTempPath(), "kp-no-such-script.txt");
