@@ -22,6 +22,7 @@ public sealed class SceneLoadBenchmark : IBenchmark
         using var host = new HeadlessHost(new HostOptions { DataDir = dir, StartScene = "", LogToConsole = false });
         string text = SyntheticScene();
 
+        Measure(output, "parse", () => SceneFileReader.Read(text, new LoadErrors("bench.scene.yaml")));
         Measure(output, "build", () =>
         {
             IReadOnlyList<GameObject> roots = SceneFileLoader.Build(text, "bench.scene.yaml", default);

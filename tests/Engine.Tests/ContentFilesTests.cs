@@ -52,6 +52,7 @@ public class ContentFilesTests
                         pack: [!ref "Lv 1/Kid[1]"]
                         .type: 3
                         settings: {label: changed}
+                        floats: {_Size: 2, "Color": 0.5}
                     children:
                       - name: Kid
                       - name: Kid
@@ -69,6 +70,7 @@ public class ContentFilesTests
             Assert.Equal(("true", 30, false), (p.title, again[0].layer, again[0].activeSelf));
             Assert.Equal(new[] { "", "a: b", "二", "line\nbreak", null }, p.names);
             Assert.Equal(new Color(0.3f, 0.2f, 0.1f, 1f), p.tint);
+            Assert.Equal(new Dictionary<string, float> { ["_Size"] = 2, ["Color"] = 0.5f }, p.floats);
             Assert.Same(again[0].transform.GetChild(1).GetComponent<Pet>(), Assert.Single(p.pack));
             Assert.Equal(("hello", 3, "changed"), (p.notes!.text, p.type, p.settings.label));
             Assert.Same(PrefabAssets.LoadOrThrow("Ball"), p.prefab);

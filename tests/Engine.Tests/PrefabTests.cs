@@ -144,6 +144,7 @@ public class PrefabTests
         Assert.Single(EngineObject.FindObjectsOfType<Pet>(includeInactive: true));
         Assert.DoesNotContain(Pet.Log, l => l.StartsWith("KitPair", StringComparison.Ordinal) || l.StartsWith("Cat", StringComparison.Ordinal));
 
+        EngineObject.Destroy(template);
         SceneManager.LoadScene("Other");
         host.Step(1);
         Assert.False(template.IsDestroyed);

@@ -36,7 +36,7 @@ internal static class DemoScene
     {
         GameObject ground = Primitives.Create(PrimitiveType.Plane, "Ground", Primitives.Pastel.Grass);
         ground.transform.localScale = new Vector3(8f, 1f, 8f);
-        ground.GetComponent<MeshRenderer>()!.sharedMaterial!.shininess = 0f;
+        ground.GetComponent<MeshRenderer>()!.sharedMaterial!.smoothness = 0f;
         GameObject path = Primitives.Create(PrimitiveType.Cube, "Path", new Color(0.96f, 0.88f, 0.72f));
         path.transform.position = new Vector3(0f, 0.01f, 4f);
         path.transform.localScale = new Vector3(2.2f, 0.02f, 14f);
@@ -55,6 +55,17 @@ internal static class DemoScene
         GameObject ball = Place(PrimitiveType.Sphere, "Ball", Primitives.Pastel.Lemon, new Vector3(0.9f, 1.1f, 6f), new Vector3(0.9f, 0.9f, 0.9f), 0f);
         ball.GetComponent<MeshRenderer>()!.shadow = ShadowMode.On;
         ball.AddComponent<Bob>();
+        var jet = new GameObject("WaterJet");
+        jet.transform.position = new Vector3(2.6f, 2.1f, 3.5f);
+        jet.transform.rotation = Quaternion.Euler(-60f, -90f, 0f);
+        ParticleSystem water = jet.AddComponent<ParticleSystem>();
+        water.rateOverTime = 60f;
+        water.startSpeed = 4f;
+        water.startLifetime = 1.2f;
+        water.startSize = 0.22f;
+        water.startColor = new Color(0.72f, 0.88f, 1f, 0.85f);
+        water.spreadAngle = 8f;
+        water.gravityModifier = 1f;
         GameObject bubble = Place(PrimitiveType.Sphere, "Bubble", new Color(0.70f, 0.88f, 1f, 0.45f), new Vector3(-0.8f, 1.8f, 8f), new Vector3(1.2f, 1.2f, 1.2f), 0f);
         bubble.GetComponent<MeshRenderer>()!.shadow = ShadowMode.On;
     }

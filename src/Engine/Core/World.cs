@@ -368,6 +368,12 @@ public sealed class World
     {
         if (obj is null || obj.IsDestroyed) return;
         if (obj is Transform) throw new InvalidOperationException("destroy the game object, not its transform");
+        if (obj is GameObject { IsAsset: true } || obj is Component { IsAttached: true } c && c.gameObject.IsAsset)
+        {
+            // Later instances would come from a broken template.
+            Debug.LogError($"Destroying a prefab template is not allowed: {obj}; destroy its instances");
+            return;
+        }
         if (delay > 0f)
         {
             _timedDestroys.Add((obj, Time.timeAsDouble + delay));

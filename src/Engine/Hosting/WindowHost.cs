@@ -31,7 +31,10 @@ public sealed class WindowHost : GameHost
     {
         _shotsDir = System.IO.Path.Combine(Application.persistentDataPath, ScreenshotFolder);
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("KP_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // Smoothed edges cost a third of the frame on software OpenGL; keep them for real GPUs.
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") != "1") flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(540, 960, Application.productName);
         if (!Raylib.IsWindowReady())
         {

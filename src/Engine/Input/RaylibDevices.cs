@@ -37,6 +37,15 @@ internal static class RaylibDevices
             if (c <= 0x10FFFF && c is < 0xD800 or > 0xDFFF) into.Text.Append(char.ConvertFromUtf32(c));
     }
 
+    /// <summary>The characters typed since the last frame, in order (text fields read them).</summary>
+    public static string ReadTypedText()
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int cp = Raylib.GetCharPressed(); cp > 0; cp = Raylib.GetCharPressed())
+            if (cp <= 0x10FFFF && (cp < 0xD800 || cp > 0xDFFF)) sb.Append(char.ConvertFromUtf32(cp));
+        return sb.ToString();
+    }
+
     public static void Rumble(float strength, float seconds) => Raylib.SetGamepadVibration(0, strength, strength, seconds);
 
     private static void ReadMouse(DeviceState into, int width, int height)

@@ -132,6 +132,48 @@ internal sealed class ContactTracker
         points.Add(new ContactPoint(p, -c.Normal.ToV(), 0f, first, second));
     }
 
+    /// <summary>Hands the solver's contacts between rope particles and colliders to the ropes' solvers.</summary>
+    public void CollectRopeContacts()
+    {
+        var raw = _sys.Sim.RawData;
+        foreach (ref ContactData cd in raw.ActiveContacts) ConsiderRope(ref cd);
+    }
+
+    private void ConsiderRope(ref ContactData cd)
+    {
+        if ((cd.UsageMask & ContactData.MaskContactAll) == 0) return;
+        bool firstIsRope = _sys.RopeShapes.TryGetValue(cd.Key.Key1, out RopeParticleTag? tag);
+        if (!firstIsRope && !_sys.RopeShapes.TryGetValue(cd.Key.Key2, out tag)) return;
+        if (!_sys.TryGetCollider(firstIsRope ? cd.Key.Key2 : cd.Key.Key1, out Collider c) || c.SimBody is null) return;
+        if (tag!.Rope.solver is not { } solver) return;
+        JVector b1 = firstIsRope ? tag.Body.Position : c.SimBody.Position;
+        JVector b2 = firstIsRope ? c.SimBody.Position : tag.Body.Position;
+        uint used = cd.UsageMask;
+        float best = float.PositiveInfinity;
+        JVector p1 = JVector.Zero, p2 = JVector.Zero, normal = JVector.Zero;
+        Closest(used, ContactData.MaskContact0, cd.Contact0, b1, b2, ref best, ref p1, ref p2, ref normal);
+        Closest(used, ContactData.MaskContact1, cd.Contact1, b1, b2, ref best, ref p1, ref p2, ref normal);
+        Closest(used, ContactData.MaskContact2, cd.Contact2, b1, b2, ref best, ref p1, ref p2, ref normal);
+        Closest(used, ContactData.MaskContact3, cd.Contact3, b1, b2, ref best, ref p1, ref p2, ref normal);
+        if (best > solver.contactDistance) return;
+        // The normal runs from the first shape to the second; report it from the collider to the particle.
+        Vector3 n = firstIsRope ? -normal.ToV() : normal.ToV();
+        Vector3 onCollider = (firstIsRope ? p2 : p1).ToV();
+        solver.Pending.Add(new RopeContact(tag.Rope, tag.Index + 1, c, best, onCollider, n));
+    }
+
+    private static void Closest(uint used, uint mask, in ContactData.Contact k, JVector b1, JVector b2, ref float best, ref JVector p1, ref JVector p2, ref JVector normal)
+    {
+        if ((used & mask) == 0) return;
+        JVector a = b1 + k.RelativePosition1, b = b2 + k.RelativePosition2;
+        float gap = JVector.Dot(b - a, k.Normal);
+        if (gap >= best) return;
+        best = gap;
+        p1 = a;
+        p2 = b;
+        normal = k.Normal;
+    }
+
     private void CollectTriggers()
     {
         IReadOnlyList<Collider> all = _sys.Colliders;

@@ -81,6 +81,8 @@ public sealed class Rigidbody : Component
         }
     }
 
+    // Run-time motion and the body's view of the transform: not authored, not copied.
+    [DontSerialize]
     public Vector3 velocity
     {
         get => Body is null ? _velocity : Body.Velocity.ToV();
@@ -93,6 +95,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    [DontSerialize]
     public Vector3 angularVelocity
     {
         get => Body is null ? _angularVelocity : Body.AngularVelocity.ToV();
@@ -106,6 +109,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>The simulated position; setting it teleports the body.</summary>
+    [DontSerialize]
     public Vector3 position
     {
         get => Body is null ? transform.position : Body.Position.ToV();
@@ -117,6 +121,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    [DontSerialize]
     public Quaternion rotation
     {
         get => Body is null ? transform.rotation : Body.Orientation.ToQ();

@@ -30,7 +30,7 @@ public sealed class Material : EngineObject
         foreach (var kv in source._colors) _colors[kv.Key] = kv.Value;
         foreach (var kv in source._textures) _textures[kv.Key] = kv.Value;
         renderQueue = source.renderQueue;
-        shininess = source.shininess;
+        smoothness = source.smoothness;
         unlit = source.unlit;
     }
 
@@ -53,7 +53,7 @@ public sealed class Material : EngineObject
     public const int TransparentQueue = 3000;
 
     /// <summary>Strength of the soft highlight, 0 for matte.</summary>
-    public float shininess { get; set; } = 0.25f;
+    public float smoothness { get; set; } = 0.25f;
 
     /// <summary>Drawn in its colour with no lighting (effects, sky cards).</summary>
     public bool unlit { get; set; }
@@ -62,6 +62,20 @@ public sealed class Material : EngineObject
 
     /// <summary>Bumped on every change, so the renderer re-reads parameters only when needed.</summary>
     public int Version { get; private set; }
+
+    /// <summary>The named float parameters, for scene files; setting one merges them in.</summary>
+    public Dictionary<string, float> floats
+    {
+        get => new(_floats, StringComparer.Ordinal);
+        set { foreach (var kv in value) SetFloat(kv.Key, kv.Value); }
+    }
+
+    /// <summary>The named colour parameters besides the main colour, for scene files.</summary>
+    public Dictionary<string, Color> colors
+    {
+        get => _colors.Where(kv => kv.Key != MainColorProperty).ToDictionary(kv => kv.Key, kv => kv.Value, StringComparer.Ordinal);
+        set { foreach (var kv in value) SetColor(kv.Key, kv.Value); }
+    }
 
     public bool HasProperty(string property)
         => _floats.ContainsKey(property) || _colors.ContainsKey(property) || _textures.ContainsKey(property) || property == ColorProperty;

@@ -43,9 +43,7 @@ public sealed class Mesh : EngineObject
     /// <summary>A primitive by name ("Cube" or "Box", "Sphere", ...), else a model under the resources; null if neither.</summary>
     public static Mesh? Named(string name)
     {
-        if (name.Equals("Box", StringComparison.OrdinalIgnoreCase)) return Get(PrimitiveType.Cube);
-        if (Enum.TryParse(name, ignoreCase: true, out PrimitiveType p) && Enum.IsDefined(p)) return Get(p);
-        return Resources.Load<Mesh>(name);
+        return RenderAssets.PrimitiveName(name) is PrimitiveType p ? Get(p) : Resources.Load<Mesh>(name);
     }
 
     internal static Mesh? FromFile(string file)

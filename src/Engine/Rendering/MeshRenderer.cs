@@ -11,12 +11,14 @@ public sealed class MeshRenderer : Renderer
     internal static Bounds WorldBounds(Transform t, Bounds local)
     {
         Vector3 c = local.center, e = local.extents;
-        var b = new Bounds(t.TransformPoint(c), Vector3.zero);
+        Vector3 lo = Vector3.positiveInfinity, hi = Vector3.negativeInfinity;
         for (int i = 0; i < 8; i++)
         {
             var corner = new Vector3((i & 1) == 0 ? -e.x : e.x, (i & 2) == 0 ? -e.y : e.y, (i & 4) == 0 ? -e.z : e.z);
-            b.Encapsulate(t.TransformPoint(c + corner));
+            Vector3 p = t.TransformPoint(c + corner);
+            lo = Vector3.Min(lo, p);
+            hi = Vector3.Max(hi, p);
         }
-        return b;
+        return Bounds.FromMinMax(lo, hi);
     }
 }

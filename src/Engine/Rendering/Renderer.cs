@@ -22,6 +22,7 @@ public abstract class Renderer : Behaviour
     }
 
     /// <summary>This renderer's own material: on first use the shared one is copied, so changes touch only this object.</summary>
+    [DontSerialize] // reading it makes a copy; files and Instantiate carry sharedMaterial
     public Material material
     {
         get
@@ -51,21 +52,10 @@ public abstract class Renderer : Behaviour
 
     internal override void OnActiveChangedInternal(bool active) => RenderRegistry.Current.Set(RenderRegistry.Current.Renderers, this, active);
 
-    private static readonly Lazy<Type?> RigidbodyType = new(() => typeof(Renderer).Assembly.GetType("KnottyPals.Engine.Rigidbody"));
-
     /// <summary>Whether this renderer casts a blob shadow now.</summary>
     internal bool CastsBlob()
     {
         if (shadow != ShadowMode.Auto) return shadow == ShadowMode.On;
-        // The physics layer is optional to the renderer, so its body type is looked up by name.
-        Type? body = RigidbodyType.Value;
-        return body is not null && FindInParents(body);
-    }
-
-    private bool FindInParents(Type body)
-    {
-        for (Transform? t = transform; t is not null; t = t.parent)
-            if (t.gameObject.GetComponent(body) is not null) return true;
-        return false;
+        return gameObject.GetComponentInParent<Rigidbody>() is not null;
     }
 }

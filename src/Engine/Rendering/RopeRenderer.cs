@@ -2,7 +2,7 @@ namespace KnottyPals.Engine;
 
 /// <summary>
 /// Draws the rope path on the same object as a smooth tube. Its material's "_Size", "_Curve" and "_Range"
-/// make a bulge: "_Curve" (0 to 1) is where it sits along the rope, "_Range" its half-length as a fraction
+/// make a bulge (with no material of its own, a physics rope's material is used): "_Curve" (0 to 1) is where it sits along the rope, "_Range" its half-length as a fraction
 /// of the rope, "_Size" how much it widens the tube.
 /// </summary>
 public sealed class RopeRenderer : Renderer
@@ -11,7 +11,7 @@ public sealed class RopeRenderer : Renderer
     public const string CurveProperty = "_Curve";
     public const string RangeProperty = "_Range";
 
-    /// <summary>Multiplies the path's own thickness (the game thins or thickens the neck).</summary>
+    /// <summary>Multiplies the path's own thickness (the game thins or thickens the neck); a physics rope's own scale applies too.</summary>
     public float thicknessScale { get; set; } = 1f;
 
     /// <summary>Tube sides around and samples along; fixed so the GPU buffer keeps its size.</summary>
@@ -28,17 +28,23 @@ public sealed class RopeRenderer : Renderer
         {
             IRopePath? p = Path;
             if (p is null || p.PointCount == 0) return new Bounds(transform.position, Vector3.zero);
-            var b = new Bounds(p.GetPoint(0), Vector3.zero);
-            for (int i = 1; i < p.PointCount; i++) b.Encapsulate(p.GetPoint(i));
-            return b;
+            Vector3 lo = p.GetPoint(0), hi = lo;
+            for (int i = 1; i < p.PointCount; i++)
+            {
+                lo = Vector3.Min(lo, p.GetPoint(i));
+                hi = Vector3.Max(hi, p.GetPoint(i));
+            }
+            return Bounds.FromMinMax(lo, hi);
         }
     }
 
     /// <summary>Tube radius at a fraction t along the rope, with the material's bulge.</summary>
     public float RadiusAt(float t)
     {
-        float baseRadius = (Path?.Thickness ?? 0.1f) * thicknessScale;
-        Material? m = sharedMaterial;
+        IRopePath? path = Path;
+        float pathScale = path is Rope rope ? rope.thicknessScale : 1f;
+        float baseRadius = (path?.Thickness ?? 0.1f) * pathScale * thicknessScale;
+        Material? m = sharedMaterial ?? (path as Rope)?.material as Material;
         if (m is null) return baseRadius;
         float size = m.GetFloat(SizeProperty);
         if (size <= 0f) return baseRadius;

@@ -43,8 +43,11 @@ internal sealed class SceneBuilder
     /// <summary>Destroys whatever was built; used when the file had faults.</summary>
     public void DestroyAll()
     {
-        foreach (GameObject r in _roots) World.Current.DestroyNow(r);
+        foreach (GameObject r in _started) World.Current.DestroyNow(r);
     }
+
+    // Every top object as soon as it exists, so a build cut short still leaves nothing behind.
+    private readonly List<GameObject> _started = new();
 
     private GameObject? FindObject(string path) => _paths.TryGetValue(path, out GameObject? go) ? go : null;
 
@@ -68,6 +71,7 @@ internal sealed class SceneBuilder
         GameObject? go = m["prefab"] is FileNode prefab ? Instance(prefab, parentPath) : Plain(m, parentPath);
         if (go is null) return null;
         if (parent is not null) go.transform.SetParent(parent, false);
+        else _started.Add(go);
         string path = Join(parentPath, m["name"] is ScalarNode { IsNull: false } n ? n.Value : go.name);
         CheckKeys(m, ObjectKeys, path, "object");
 
@@ -176,7 +180,7 @@ internal sealed class SceneBuilder
         try { c = go.AddComponent(type); }
         catch (Exception e)
         {
-            Error(m, path, $"cannot add {type.Name}: {e.Message}");
+            Error(m, path, $"cannot add {type.Name}: {(e is System.Reflection.TargetInvocationException { InnerException: Exception inner } ? inner.Message : e.Message)}");
             return;
         }
         Bind(m, c, path);

@@ -47,7 +47,7 @@ public static class SceneFileWriter
         if (transform.Entries!.Count > 0) map.Add("transform", transform);
 
         var components = new List<OutNode>();
-        foreach (Component c in go.Components)
+        foreach (Component c in go.Components.ToArray())
         {
             if (c is Transform || c.IsDestroyed) continue;
             OutNode cm = OutNode.Map().Add("type", OutNode.Str(ComponentTypes.NameOf(c.GetType())));

@@ -64,11 +64,12 @@ internal sealed class ValueWriter
             case LayerMask mask: return MaskNode(mask);
             case GameObject go: return RefNode(go, go);
             case Component comp: return RefNode(comp.gameObject, comp);
-            case EngineObject asset when AssetPaths.PathOf(asset) is string path: return OutNode.Tagged(ValueReader.ResTag, path);
+            case EngineObject asset when ResourcePathOf(asset) is string path: return OutNode.Tagged(ValueReader.ResTag, path);
         }
         Type t = value.GetType();
         if (value is Array array) return ItemsNode(array, t.GetElementType()!);
         if (ValueReader.IsList(t)) return ItemsNode((IList)value, t.GetGenericArguments()[0]);
+        if (ValueReader.IsTextDictionary(t)) return DictionaryNode((IDictionary)value, t.GetGenericArguments()[1]);
         if (ValueReader.IsPlain(t) && (t == declared || Nullable.GetUnderlyingType(declared) == t))
         {
             OutNode map = OutNode.Map();
@@ -143,6 +144,27 @@ internal sealed class ValueWriter
             nodes.Add(n);
         }
         return OutNode.List(nodes);
+    }
+
+    // Built-in assets (primitive meshes) are not loaded through a file, but load back by their name.
+    private static string? ResourcePathOf(EngineObject asset)
+    {
+        if (AssetPaths.PathOf(asset) is string known) return known;
+        if (asset.name.Length == 0 || asset is GameObject or Component) return null;
+        try { return ReferenceEquals(Resources.Load(asset.name, asset.GetType()), asset) ? asset.name : null; }
+        catch (Exception) { return null; }
+    }
+
+    private OutNode? DictionaryNode(IDictionary dict, Type element)
+    {
+        OutNode map = OutNode.Map();
+        foreach (DictionaryEntry e in dict)
+        {
+            OutNode? n = ToNode(e.Value, element);
+            if (n is null) return null;
+            map.Add((string)e.Key, n);
+        }
+        return map;
     }
 
     private object? DefaultOf(Type t)

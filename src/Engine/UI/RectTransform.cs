@@ -64,10 +64,16 @@ public sealed class RectTransform : Component
         }
     }
 
+    // Views of the transform: the transform itself is what files and copies carry.
+    [DontSerialize]
     public Vector3 localPosition { get => transform.localPosition; set => transform.localPosition = value; }
+    [DontSerialize]
     public Vector3 position { get => transform.position; set => transform.position = value; }
+    [DontSerialize]
     public Vector3 localScale { get => transform.localScale; set => transform.localScale = value; }
+    [DontSerialize]
     public Quaternion localRotation { get => transform.localRotation; set => transform.localRotation = value; }
+    [DontSerialize]
     public Vector3 localEulerAngles { get => transform.localEulerAngles; set => transform.localEulerAngles = value; }
     public int childCount => transform.childCount;
     public Transform GetChild(int index) => transform.GetChild(index);

@@ -42,7 +42,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 viewPos;
-        uniform float shininess;
+        uniform float smoothness;
         uniform float unlit;
         uniform float maskMode;
         uniform vec4 paintColor;
@@ -70,7 +70,7 @@ internal sealed unsafe class LitShader : IDisposable
                 wrap = wrap * wrap * (3.0 - 2.0 * wrap);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 h = normalize(l + v);
-                float spec = pow(max(dot(n, h), 0.0), 24.0) * shininess * step(0.0, ndl);
+                float spec = pow(max(dot(n, h), 0.0), 24.0) * smoothness * step(0.0, ndl);
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
                 lit = base.rgb * (ambient + lightColor * wrap * 0.62) + lightColor * spec + ambientSky * rim;
             }
@@ -86,7 +86,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     public readonly Shader Shader;
     public Raylib_cs.Material Material;
-    private readonly int _lightDir, _lightColor, _ambientSky, _ambientGround, _viewPos, _shininess, _unlit, _maskMode, _paintColor, _fogColor, _fogParams;
+    private readonly int _lightDir, _lightColor, _ambientSky, _ambientGround, _viewPos, _smoothness, _unlit, _maskMode, _paintColor, _fogColor, _fogParams;
 
     public LitShader()
     {
@@ -99,7 +99,7 @@ internal sealed unsafe class LitShader : IDisposable
         _ambientSky = Loc("ambientSky");
         _ambientGround = Loc("ambientGround");
         _viewPos = Loc("viewPos");
-        _shininess = Loc("shininess");
+        _smoothness = Loc("smoothness");
         _unlit = Loc("unlit");
         _maskMode = Loc("maskMode");
         _paintColor = Loc("paintColor");
@@ -121,12 +121,12 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Sets what differs per draw: colour, textures and the surface parameters.</summary>
-    public void SetSurface(Color color, Raylib_cs.Texture2D mainTex, Raylib_cs.Texture2D maskTex, float shininess, bool unlit, int maskMode, Color paint)
+    public void SetSurface(Color color, Raylib_cs.Texture2D mainTex, Raylib_cs.Texture2D maskTex, float smoothness, bool unlit, int maskMode, Color paint)
     {
         Material.Maps[0].Color = GlFrame.Color(color);
         Material.Maps[0].Texture = mainTex;
         Material.Maps[1].Texture = maskTex;
-        Float(_shininess, shininess);
+        Float(_smoothness, smoothness);
         Float(_unlit, unlit ? 1f : 0f);
         Float(_maskMode, maskMode);
         var p = new System.Numerics.Vector4(paint.r, paint.g, paint.b, paint.a);

@@ -15,6 +15,7 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
     private readonly BlobShadows _blobs = new();
+    private readonly ParticleBillboards _particles = new();
     private readonly Dictionary<RopeRenderer, RopeTube> _tubes = new();
     private readonly List<RopeRenderer> _staleTubes = new();
     private LitShader? _shader;
@@ -46,6 +47,7 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
             _shader = new LitShader();
             _textures.Init();
             _blobs.Init();
+            _particles.Init();
             return true;
         }
         catch (Exception e)
@@ -98,6 +100,7 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
             foreach (Renderer r in _list.Transparent) DrawRenderer(r, shader);
             Rlgl.EnableDepthMask();
         }
+        _particles.Draw(cam);
         Raylib.EndMode3D();
     }
 
@@ -111,10 +114,12 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
 
     private void DrawRenderer(Renderer r, LitShader shader)
     {
-        Material m = r.sharedMaterial ?? DefaultMaterial;
+        Material m = r.sharedMaterial ?? RopeMaterial(r) ?? DefaultMaterial;
         if (r is MeshRenderer mr) DrawMesh(mr, m, shader);
         else if (r is RopeRenderer rope) DrawRope(rope, m, shader);
     }
+
+    private static Material? RopeMaterial(Renderer r) => r is RopeRenderer rr && rr.Path is Rope rope ? rope.material as Material : null;
 
     private static readonly Material DefaultMaterial = Material.OfColor(new Color(0.95f, 0.93f, 0.9f), "Default");
 
@@ -157,7 +162,7 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
         else if (maskTex is not null) { mask = _textures.Get(maskTex); mode = 1; }
         if (mode == 1 && m.GetFloat("_MaskFade") > 0.5f) mode = 2;
         Color paintColor = m.HasProperty("_PaintColor") ? m.GetColor("_PaintColor") : m.color * 0.72f + new Color(0f, 0f, 0f, 0.28f);
-        shader.SetSurface(m.color, _textures.Get(m.mainTexture), mask, m.shininess, m.unlit, mode, paintColor);
+        shader.SetSurface(m.color, _textures.Get(m.mainTexture), mask, m.smoothness, m.unlit, mode, paintColor);
     }
 
     private void DrawRope(RopeRenderer r, Material m, LitShader shader)
@@ -170,7 +175,7 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
             _tubes[r] = tube;
         }
         if (!tube.Update(r, path)) return;
-        shader.SetSurface(m.color, _textures.Get(m.mainTexture), _textures.White, m.shininess, m.unlit, 0, Color.clear);
+        shader.SetSurface(m.color, _textures.Get(m.mainTexture), _textures.White, m.smoothness, m.unlit, 0, Color.clear);
         Raylib.DrawMesh(tube.Mesh, shader.Material, Num.Matrix4x4.Identity);
     }
 
@@ -192,6 +197,7 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
         foreach (RopeTube t in _tubes.Values) t.Dispose();
         _tubes.Clear();
         _blobs.Dispose();
+        _particles.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _shader?.Dispose();
