@@ -298,6 +298,21 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void EveryShippedControllerFileLoads()
+    {
+        string folder = Path.Combine(Resources.Root, "Animators");
+        var faults = new List<string>();
+        string[] files = Directory.GetFiles(folder, "*.yaml");
+        foreach (string file in files)
+        {
+            try { AnimatorController.Parse(File.ReadAllText(file), file); }
+            catch (AnimatorControllerException e) { faults.Add(e.Message); }
+        }
+        Assert.NotEmpty(files);
+        Assert.Empty(faults);
+    }
+
+    [Fact]
     public void AnimalStatesCanBePlayedByName()
     {
         using HeadlessHost host = InputTestHost.Create();
