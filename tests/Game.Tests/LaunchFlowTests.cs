@@ -71,6 +71,23 @@ public sealed class LaunchFlowTests : IDisposable
     }
 
     [Fact]
+    public void ReloadingTheLaunchSceneKeepsTheFirstControllerAndLoadsNothing()
+    {
+        var requested = new List<string>();
+        BundleManager.SceneRequested += (scene, _) => requested.Add(scene);
+        Launch();
+        Assert.True(RunUntilScene("Lv 1"));
+        GameControl first = GameControl.Instance;
+        requested.Clear();
+        SceneManager.LoadScene(GameControl.LaunchSceneName);
+        Assert.True(RunUntilScene(GameControl.LaunchSceneName));
+        _t.Host.Step(5);
+        Assert.Same(first, GameControl.Instance);
+        Assert.Single(EngineObject.FindObjectsOfType<GameControl>());
+        Assert.Empty(requested);
+    }
+
+    [Fact]
     public void TheFarmLoadsWithoutALevelSetUp()
     {
         Launch();
@@ -106,8 +123,10 @@ public sealed class LaunchFlowTests : IDisposable
         _t.Host.Step(1);
         AudioPlayControl audio = AudioPlayControl.Instance;
         Assert.Equal("Audio", audio.name);
+        Assert.Equal("CoinAudio", audio.CoinAudio!.name);
+        Assert.NotNull(audio.MouseClip);
         Assert.True(RunUntilScene("Lv 1"));
-        audio.PlayLongClip(new TextAsset("", Array.Empty<byte>()));
+        audio.PlayLongClip(AudioClip.Create("long", 5f));
         Assert.True(audio.MainSource!.isPlaying);
         GameControl.Instance.GameReplay();
         _t.Host.RunUntil(() => audio.MainSource.clip is null, 2f);

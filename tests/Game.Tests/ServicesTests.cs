@@ -5,7 +5,7 @@ namespace KnottyPals.Game.Tests;
 
 public class ServicesTests
 {
-    private sealed class Clip : EngineObject { }
+    private static AudioClip Clip() => AudioClip.Create("clip", 2f);
 
     [Fact]
     public void ASingletonIsFoundWhenOneExistsAndMadeWhenNot()
@@ -37,7 +37,7 @@ public class ServicesTests
     {
         using var t = new GameTestHost();
         AudioPlayControl audio = StartedAudio(t);
-        Clip a = new(), b = new(), c = new();
+        AudioClip a = Clip(), b = Clip(), c = Clip();
         audio.PlayClip(a);
         audio.PlayClip(b);
         audio.PlayClip(c);
@@ -52,7 +52,7 @@ public class ServicesTests
     {
         using var t = new GameTestHost();
         AudioPlayControl audio = AudioPlayControl.Instance;
-        audio.PlayClip(new Clip());
+        audio.PlayClip(Clip());
         Assert.Equal(0, audio.AudioIndex);
     }
 
@@ -61,7 +61,7 @@ public class ServicesTests
     {
         using var t = new GameTestHost();
         AudioPlayControl audio = StartedAudio(t);
-        var clip = new Clip();
+        AudioClip clip = Clip();
         audio.PlayLongClip(clip);
         audio.MainSource!.Stop();
         audio.PlayLongClip(clip);
@@ -73,11 +73,11 @@ public class ServicesTests
     {
         using var t = new GameTestHost();
         AudioPlayControl audio = StartedAudio(t);
-        var clip = new Clip();
+        AudioClip clip = Clip();
         audio.PlayClip(clip);
         GameSetting.AudioSwitch = false;
-        audio.PlayClip(new Clip());
-        audio.PlayLongClip(new Clip());
+        audio.PlayClip(Clip());
+        audio.PlayLongClip(Clip());
         Assert.Null(audio.SecondSource!.clip);
         Assert.Null(audio.MainSource!.clip);
         audio.PauseClip(clip);
@@ -87,7 +87,7 @@ public class ServicesTests
     private static CameraControl NewRig(params string[] cameras)
     {
         var rig = new GameObject("CameraRig");
-        foreach (string name in cameras) new GameObject(name).transform.SetParent(rig.transform);
+        foreach (string name in cameras) new GameObject(name).AddComponent<VirtualCamera>().transform.SetParent(rig.transform);
         return rig.AddComponent<CameraControl>();
     }
 
@@ -97,8 +97,8 @@ public class ServicesTests
         using var t = new GameTestHost();
         CameraControl rig = NewRig("CM_LookForward", "CM_LookFocus");
         rig.ChangeCamera(CameraType.CM_LookFocus);
-        Assert.True(rig.CMs["CM_LookFocus"].activeSelf);
-        Assert.False(rig.CMs["CM_LookForward"].activeSelf);
+        Assert.True(rig.CMs["CM_LookFocus"].gameObject.activeSelf);
+        Assert.False(rig.CMs["CM_LookForward"].gameObject.activeSelf);
         Assert.Same(rig.CMs["CM_LookFocus"], rig.cm);
         Assert.Equal(CameraType.CM_LookFocus, rig.GetCurCamera());
     }
@@ -111,9 +111,9 @@ public class ServicesTests
         using var t = new GameTestHost();
         CameraControl rig = NewRig("CM_LookForward", "CM_LookFocus");
         rig.ChangeCamera(CameraType.CM_LookForward);
-        GameObject live = rig.cm!;
+        VirtualCamera live = rig.cm!;
         rig.ChangeCamera(asked);
-        Assert.All(rig.CMs.Values, c => Assert.False(c.activeSelf));
+        Assert.All(rig.CMs.Values, c => Assert.False(c.gameObject.activeSelf));
         Assert.Same(live, rig.cm);
         Assert.Equal(current, rig.GetCurCamera());
     }
@@ -124,12 +124,14 @@ public class ServicesTests
     public void VibrationFollowsTheSwitch(bool on, int ticks, int vibrations)
     {
         using var t = new GameTestHost();
-        var haptics = new NoHaptics();
+        var haptics = new DesktopHaptics();
         GameServices.Haptics = haptics;
         GameSetting.ShakeSwitch = on;
+        Gamepad.Rumble(0f, 0f);
         ShakeControl.Instance.ShotLightShake();
         ShakeControl.Instance.LightShake();
         Assert.Equal(ticks, haptics.Ticks);
         Assert.Equal(vibrations, haptics.Vibrations);
+        Assert.Equal(on, Gamepad.LastRumble.Seconds > 0f);
     }
 }
