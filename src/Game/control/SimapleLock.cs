@@ -216,9 +216,11 @@ public class SimapleLock : LockObjectBase
         if (breaks is not null) ScatterPieces(breaks);
         head.ShakeHead();
         Messenger.Broadcast(StringMgr.BouthDeathLock);
-        Tweens.Value(0, 2, BreakLossSeconds).SetTarget(this).OnComplete(() =>
+        // The mailbox's lock is gone by now; the loss belongs to its object, which lives with the level.
+        GameObject owner = gameObject;
+        Tweens.Value(0, 2, BreakLossSeconds).SetTarget(owner).OnComplete(() =>
         {
-            if (!gameObject.IsDestroyed) GameControl.Current?.GameFail();
+            if (!owner.IsDestroyed) GameControl.Current?.GameFail();
         });
     }
 
