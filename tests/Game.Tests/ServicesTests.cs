@@ -25,6 +25,17 @@ public class ServicesTests
         Assert.NotSame(made, ShakeControl.Instance);
     }
 
+    [Fact]
+    public void ALevelsOwnRigTakesOverFromOneMadeWhenAnEarlierSceneHadNone()
+    {
+        using var t = new GameTestHost();
+        CameraControl made = CameraControl.Instance;
+        CameraControl placed = NewRig("CM_TopView");
+        Assert.Same(placed, CameraControl.Instance);
+        t.Host.Step(1);
+        Assert.True(made.IsDestroyed);
+    }
+
     private static AudioPlayControl StartedAudio(GameTestHost t)
     {
         AudioPlayControl audio = AudioPlayControl.Instance;
