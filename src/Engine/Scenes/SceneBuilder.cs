@@ -17,6 +17,9 @@ internal sealed class SceneBuilder
     private readonly List<string> _prefabChain;
     private readonly List<GameObject> _roots = new();
     private readonly List<Action> _bindings = new();
+
+    // Every top object as soon as it exists, so a build cut short still leaves nothing behind.
+    private readonly List<GameObject> _started = new();
     private Dictionary<string, GameObject> _paths = new();
     private int _objectCount;
 
@@ -47,9 +50,6 @@ internal sealed class SceneBuilder
     {
         foreach (GameObject r in _started) World.Current.DestroyNow(r);
     }
-
-    // Every top object as soon as it exists, so a build cut short still leaves nothing behind.
-    private readonly List<GameObject> _started = new();
 
     private GameObject? FindObject(string path) => _paths.TryGetValue(path, out GameObject? go) ? go : null;
 
