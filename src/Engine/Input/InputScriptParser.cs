@@ -106,15 +106,21 @@ public static class InputScriptParser
         return new TouchStep(at, p, p, 0, line.Seconds());
     }
 
+    // drag P to Q over S [to R over S]... [hold H]
     private static TouchStep ReadDrag(LineReader line, double at)
     {
         ScriptPoint from = line.Point();
-        line.Expect("to");
-        ScriptPoint to = line.Point();
-        line.Expect("over");
-        double move = line.Seconds();
+        var legs = new List<(ScriptPoint, double)>();
+        do
+        {
+            line.Expect("to");
+            ScriptPoint to = line.Point();
+            line.Expect("over");
+            legs.Add((to, line.Seconds()));
+        }
+        while (line.Peek() == "to");
         double hold = line.OptionalSeconds("hold");
-        return new TouchStep(at, from, to, move, hold);
+        return new TouchStep(at, from, legs, hold);
     }
 
     private static StickStep ReadStick(LineReader line, double at)

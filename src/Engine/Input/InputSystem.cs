@@ -35,12 +35,7 @@ internal sealed class InputSystem : IWorldSystem
     {
         ReadScreen();
         int w = Input.screenWidth, h = Input.screenHeight;
-        _devices.Clear();
-        bool focused = FocusOverride ?? (!Application.isWindowed || RaylibDevices.IsFocused());
-        if (Application.isWindowed && focused) RaylibDevices.Read(_devices, w, h);
-        Scripted.Write(_devices, Time.unscaledDeltaTime, w, h);
-        bool focusLost = _wasFocused && !focused;
-        _wasFocused = focused;
+        bool focusLost = ReadDevices(w, h);
 
         _contacts.Clear();
         DeviceFingers.Collect(_devices, w, h, _contacts);
@@ -58,6 +53,18 @@ internal sealed class InputSystem : IWorldSystem
     {
         _tracker.Clear();
         Scripted.ReleaseAll();
+    }
+
+    /// <summary>Fills the frame's device state from the window (while it has focus) and the scripted device; true on the frame focus is lost.</summary>
+    private bool ReadDevices(int w, int h)
+    {
+        _devices.Clear();
+        bool focused = FocusOverride ?? (!Application.isWindowed || RaylibDevices.IsFocused());
+        if (Application.isWindowed && focused) RaylibDevices.Read(_devices, w, h);
+        Scripted.Write(_devices, Time.unscaledDeltaTime, w, h);
+        bool lost = _wasFocused && !focused;
+        _wasFocused = focused;
+        return lost;
     }
 
     private static void ReadScreen()
