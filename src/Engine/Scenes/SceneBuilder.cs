@@ -22,6 +22,7 @@ internal sealed class SceneBuilder
     private readonly List<GameObject> _started = new();
     private Dictionary<string, GameObject> _paths = new();
     private int _objectCount;
+    private bool _tooMany;
 
     public SceneBuilder(LoadErrors errors, List<string> prefabChain)
     {
@@ -66,7 +67,8 @@ internal sealed class SceneBuilder
         }
         if (++_objectCount > MaxObjects)
         {
-            if (_objectCount == MaxObjects + 1) Error(m, parentPath, $"more than {MaxObjects} objects");
+            if (!_tooMany) Error(m, parentPath, $"more than {MaxObjects} objects");
+            _tooMany = true;
             return null;
         }
 
