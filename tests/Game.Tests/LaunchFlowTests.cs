@@ -40,13 +40,26 @@ public sealed class LaunchFlowTests : IDisposable
         GameControl gc = GameControl.Instance;
         Assert.Equal("GameRoot", gc.name);
         Assert.Equal(1, levelInit);
-        Assert.Equal(CatOrDog.Cat, catHead!.catOrDog);
+        Assert.Equal(CatOrDog.Cat, catHead!.selfType);
         Assert.Equal(1, gc.levelSetting!.WinConditionsNum);
         Assert.Equal(CameraType.CM_LookFocus, CameraControl.Instance.GetCurCamera());
         Assert.Equal(new[] { "pop", "GamePlayPanel" }, _panels.Calls);
         Assert.False(gc.transform.Find(GameControl.LogConsoleName)!.gameObject.activeSelf);
         Assert.True(_t.Logged("游戏加载前 调用", LogType.Log));
         Assert.True(_t.Logged("Level 1 set up", LogType.Log));
+    }
+
+    [Fact]
+    public void InDebugModeTheLogConsoleStaysAndShowsTheLog()
+    {
+        Prefs.SetInt(StringMgr.IsDebug, 1);
+        Launch();
+        Assert.True(RunUntilScene("Lv 1"));
+        _t.Host.Step(1);
+        GameObject console = GameControl.Instance.Log!;
+        Assert.True(console.activeInHierarchy);
+        Assert.Contains("Level 1 set up", console.GetComponentInChildren<Text>()!.text, StringComparison.Ordinal);
+        Assert.Equal(1, _sdk.DebuggerShown);
     }
 
     [Fact]

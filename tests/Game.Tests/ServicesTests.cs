@@ -145,4 +145,23 @@ public class ServicesTests
         Assert.Equal(vibrations, haptics.Vibrations);
         Assert.Equal(on, Gamepad.LastRumble.Seconds > 0f);
     }
+
+    [Fact]
+    public void TheLogConsoleKeepsTheLastLinesFirstLineOnly()
+    {
+        using var t = new GameTestHost();
+        var go = new GameObject("LogConsole");
+        var text = go.AddComponent<Text>();
+        var console = go.AddComponent<LogConsole>();
+        console.maxLines = 2;
+        console.lines = text;
+        Debug.Log("one");
+        Debug.LogWarning("two");
+        Debug.LogError("three\n   at somewhere");
+        t.Host.Step(1);
+        Assert.Equal("? two\n! three", text.text);
+        go.SetActive(false);
+        Debug.Log("four");
+        Assert.Equal(new[] { "? two", "! three" }, console.Lines);
+    }
 }
