@@ -167,6 +167,19 @@ public class PrefabTests
     }
 
     [Fact]
+    public void PrefabsCannotMultiplyPastTheObjectLimit()
+    {
+        using HeadlessHost host = SceneTestHost.Create();
+        using var folder = new SceneTestFolder();
+        folder.Write("Crowd.prefab.yaml", "object:\n  name: Crowd\n  children:\n" + string.Concat(Enumerable.Repeat("    - name: Man\n", 1000)));
+        using IDisposable _ = PrefabAssets.UseFolders(folder.Path);
+        string scene = "objects:\n" + string.Concat(Enumerable.Repeat("  - prefab: Crowd\n", SceneBuilder.MaxObjects / 1000 + 1));
+        var e = Assert.Throws<SceneFileException>(() => SceneFileLoader.Build(scene, "crowd.scene.yaml", default));
+        Assert.Contains($"more than {SceneBuilder.MaxObjects} objects", Assert.Single(e.Errors), StringComparison.Ordinal);
+        Assert.Equal(0, World.Current.ObjectCount);
+    }
+
+    [Fact]
     public void PrefabFieldsMayPointAtThemselvesAndEachOther()
     {
         using HeadlessHost host = SceneTestHost.Create();

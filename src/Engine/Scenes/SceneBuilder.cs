@@ -17,8 +17,12 @@ internal sealed class SceneBuilder
     private readonly List<string> _prefabChain;
     private readonly List<GameObject> _roots = new();
     private readonly List<Action> _bindings = new();
+
+    // Every top object as soon as it exists, so a build cut short still leaves nothing behind.
+    private readonly List<GameObject> _started = new();
     private Dictionary<string, GameObject> _paths = new();
     private int _objectCount;
+    private bool _tooMany;
 
     public SceneBuilder(LoadErrors errors, List<string> prefabChain)
     {
@@ -48,9 +52,6 @@ internal sealed class SceneBuilder
         foreach (GameObject r in _started) World.Current.DestroyNow(r);
     }
 
-    // Every top object as soon as it exists, so a build cut short still leaves nothing behind.
-    private readonly List<GameObject> _started = new();
-
     private GameObject? FindObject(string path) => _paths.TryGetValue(path, out GameObject? go) ? go : null;
 
     private GameObject? LoadPrefab(string path, int line) => PrefabAssets.LoadTemplate(path, _prefabChain, _errors, line, forReference: false);
@@ -66,7 +67,8 @@ internal sealed class SceneBuilder
         }
         if (++_objectCount > MaxObjects)
         {
-            if (_objectCount == MaxObjects + 1) Error(m, parentPath, $"more than {MaxObjects} objects");
+            if (!_tooMany) Error(m, parentPath, $"more than {MaxObjects} objects");
+            _tooMany = true;
             return null;
         }
 

@@ -39,6 +39,8 @@ public class TouchMove : MonoBehaviour
     [NonSerialized] public Vector3 targetSpd;
     [NonSerialized] public bool isOtherMoving;
 
+    private readonly Dictionary<Collider, int> _contacts = new();
+
     private static MyTimer NewLockCD()
     {
         var timer = new MyTimer(LockCoolDown);
@@ -62,7 +64,12 @@ public class TouchMove : MonoBehaviour
 
     protected override void OnEnable() => Messenger.AddListener(StringMgr.BouthLock, OnUseOtherMove);
 
-    protected override void OnDisable() => Messenger.RemoveListener(StringMgr.BouthLock, OnUseOtherMove);
+    protected override void OnDisable()
+    {
+        Messenger.RemoveListener(StringMgr.BouthLock, OnUseOtherMove);
+        // Contacts end while the head is away, without telling it.
+        _contacts.Clear();
+    }
 
     public void OnUseOtherMove() => isOtherMoving = true;
 
@@ -145,6 +152,21 @@ public class TouchMove : MonoBehaviour
     // ---------------------------------------------------------------- locking
 
     protected override void OnTriggerEnter(Collider other)
+    {
+        // The touch volume and the solid body both report a collider that reaches them; only the first counts.
+        _contacts.TryGetValue(other, out int touching);
+        _contacts[other] = touching + 1;
+        if (touching == 0) TouchLockObject(other);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!_contacts.TryGetValue(other, out int touching)) return;
+        if (touching <= 1) _contacts.Remove(other);
+        else _contacts[other] = touching - 1;
+    }
+
+    private void TouchLockObject(Collider other)
     {
         if (IsLocked || !lockCD.IsFinish || !other.CompareTag(StringMgr.Tags.LockObject)) return;
         lockObject = other.GetComponentInParent<LockObjectBase>(includeInactive: true);
