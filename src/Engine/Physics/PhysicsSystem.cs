@@ -299,7 +299,15 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
             }
         }
         foreach (Collider c in _colliders) c.transform.hasChanged = false;
-        foreach (Rigidbody rb in _bodies) rb.transform.hasChanged = false;
+        foreach (Rigidbody rb in _bodies)
+        {
+            rb.transform.hasChanged = false;
+            // A simulated body moved by the game jumps there now, so queries before the step see it.
+            if (!rb.PoseChanged || rb.isKinematic || rb.Body is not { } body) continue;
+            body.Position = rb.transform.position.ToJ();
+            body.Orientation = Quaternion.Normalize(rb.transform.rotation).ToJ();
+            rb.PoseChanged = false;
+        }
     }
 
     private static bool NeedsRebuild(Collider c)
