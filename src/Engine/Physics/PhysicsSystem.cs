@@ -223,7 +223,15 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     {
         Transform t = c.transform;
         Vector3 scale = t.lossyScale;
-        RigidBodyShape shape = c.CreateShape(scale);
+        RigidBodyShape shape;
+        try { shape = c.CreateShape(scale); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // One bad shape must not stop the whole world's step: leave it out and say which.
+            Debug.LogError($"{c.GetType().Name} on {c.gameObject.name} cannot be simulated: {e.Message}");
+            c.ShapeDirty = false;
+            return;
+        }
         Vector3 centre = Vector3.Scale(c.LocalCenter, scale);
         Vector3 relPos = Vector3.zero;
         Quaternion relRot = Quaternion.identity;
