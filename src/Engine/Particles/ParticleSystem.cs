@@ -20,6 +20,7 @@ public sealed class ParticleSystem : Component, IParticleSource
     private Color[] _color = new Color[64];
     private int _count;
     private bool _playing;
+    private bool _paused;
     private float _emitCarry;
     private float _playTime;
     private uint _seed = 0x9E3779B9u;
@@ -72,18 +73,27 @@ public sealed class ParticleSystem : Component, IParticleSource
 
     public void Play()
     {
-        if (!_playing) _playTime = 0f;
+        if (!_playing && !_paused) _playTime = 0f;
         _playing = true;
+        _paused = false;
     }
 
     public void Stop(bool clear = false)
     {
         _playing = false;
+        _paused = false;
         _emitCarry = 0f;
         if (clear) Clear();
     }
 
-    public void Pause() => _playing = false;
+    /// <summary>Freezes the particles where they are until the next Play.</summary>
+    public void Pause()
+    {
+        _playing = false;
+        _paused = true;
+    }
+
+    public bool isPaused => _paused;
 
     public void Clear() => _count = 0;
 
@@ -99,7 +109,7 @@ public sealed class ParticleSystem : Component, IParticleSource
 
     internal void Simulate(PhysicsSystem sys, float dt)
     {
-        if (!_playing && _count == 0) return;
+        if (_paused || (!_playing && _count == 0)) return;
         // The emitter may have been moved under another body since the last step.
         _ownBody = GetComponentInParent<Rigidbody>();
         if (_playing) EmitOverTime(dt);
