@@ -44,17 +44,15 @@ public class UIControlTests
         field.onEndEdit.AddListener(ends.Add);
         ui.Host.Step(1);
 
-        Input.inputString = "1x";   // typed before focus: ignored
+        ScriptedInput.TypeText("1x");   // typed before focus: ignored
         ui.Host.Step(1);
-        Input.inputString = "";
         Assert.Equal("", field.text);
 
         ui.Events.InjectClick(rt);
         ui.Host.Step(1);
         Assert.True(field.isFocused);
-        Input.inputString = "4x27";
+        ScriptedInput.TypeText("4x27");
         ui.Host.Step(1);
-        Input.inputString = "";
         Assert.Equal("427", field.text);
         Assert.Equal("427", field.textComponent.text);
 

@@ -7,7 +7,7 @@ namespace KnottyPals.Engine;
 /// </summary>
 public sealed class Canvas : MonoBehaviour
 {
-    private RectTransform? _rect;
+    [NonSerialized] private RectTransform? _rect;
 
     public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
@@ -53,6 +53,9 @@ public sealed class Canvas : MonoBehaviour
 
     protected override void OnDisable() => CanvasRegistry.Current?.Remove(this);
 
+    /// <summary>Lays every canvas out now for the current window, so positions read this frame are final.</summary>
+    public static void ForceUpdateCanvases() => CanvasRegistry.Current?.LayoutAll(Screen.width, Screen.height);
+
     /// <summary>A point in window pixels (bottom-left origin) as a point of the canvas's rectangle (centre origin).</summary>
     public Vector2 ScreenToCanvasPoint(Vector2 screen) => (screen - screenSize * 0.5f) / scaleFactor;
 
@@ -77,7 +80,7 @@ public sealed class Canvas : MonoBehaviour
             rt.sizeDelta = size;
         }
         PlaceRoot();
-        foreach (Transform child in transform.Children) RectTransform.LayoutTree(child);
+        foreach (Transform child in transform) RectTransform.LayoutTree(child);
     }
 
     /// <summary>

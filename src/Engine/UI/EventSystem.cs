@@ -60,10 +60,10 @@ public sealed class EventSystem : IWorldSystem
         InjectPointer(pointerId, p, TouchPhase.Ended);
     }
 
-    /// <summary>Whether the mouse or any finger is over a UI raycast target now.</summary>
+    /// <summary>Whether a finger (or, with no finger down, the mouse) is over a UI raycast target now.</summary>
     public bool IsPointerOverGameObject()
     {
-        if (Raycast(new Vector2(Input.mousePosition.x, Input.mousePosition.y)) is not null) return true;
+        if (Input.touchCount == 0) return Raycast(new Vector2(Input.mousePosition.x, Input.mousePosition.y)) is not null;
         for (int i = 0; i < Input.touchCount; i++)
             if (Raycast(Input.GetTouch(i).position) is not null) return true;
         return false;
@@ -319,8 +319,9 @@ public sealed class EventSystem : IWorldSystem
     private static bool HasHandler<T>(GameObject go) where T : class
     {
         if (go.IsDestroyed) return false;
-        foreach (Component c in go.Components)
-            if (c is T && Live(c)) return true;
+        IReadOnlyList<Component> cs = go.Components;
+        for (int i = 0; i < cs.Count; i++)
+            if (cs[i] is T && Live(cs[i])) return true;
         return false;
     }
 

@@ -19,6 +19,7 @@ internal sealed unsafe class UIDrawPass : IDrawPass
     private readonly Dictionary<TrueTypeFace, (RlFont Font, int Version, Dictionary<int, int> Index)> _fonts = new();
     private readonly List<UINode> _nodes = new();
     private readonly UIMesh _mesh = new();
+    private readonly Vector2[] _offsets = new Vector2[Shadow.MaxOffsets];
     private int _height;
     private Rect? _scissor;
 
@@ -52,10 +53,14 @@ internal sealed unsafe class UIDrawPass : IDrawPass
         {
             if (!n.Graphic.isActiveAndEnabled || n.Alpha <= 0f) continue;
             SetScissor(n.HasClip ? ToScreenRect(canvas, n.Clip) : null);
-            foreach (Component c in n.Graphic.gameObject.Components)
-                if (c is Shadow { enabled: true } shadow)
-                    foreach (Vector2 off in shadow.Offsets())
-                        DrawGraphic(n, Affine2D.TRS(off, 0f, Vector2.one) * n.ToCanvas, shadow.effectColor, true);
+            IReadOnlyList<Component> cs = n.Graphic.gameObject.Components;
+            for (int i = 0; i < cs.Count; i++)
+            {
+                if (cs[i] is not Shadow { enabled: true } shadow) continue;
+                int count = shadow.Offsets(_offsets);
+                for (int k = 0; k < count; k++)
+                    DrawGraphic(n, Affine2D.TRS(_offsets[k], 0f, Vector2.one) * n.ToCanvas, shadow.effectColor, true);
+            }
             DrawGraphic(n, n.ToCanvas, Color.white, false);
         }
     }
@@ -67,13 +72,13 @@ internal sealed unsafe class UIDrawPass : IDrawPass
         if (n.Graphic is Text text)
         {
             Color c = flat ? new Color(tint.r, tint.g, tint.b, tint.a * text.DrawColor.a) : text.DrawColor;
-            DrawText(text, toScreen, c, alpha);
+            DrawText(text, toScreen, c, alpha, flat);
             return;
         }
-        n.Graphic.PopulateMesh(_mesh);
+        UIMesh mesh = n.Graphic.CachedMesh();
         uint tex = n.Graphic is Image { sprite: Sprite s } ? Texture(s) : Rlgl.GetTextureIdDefault();
         if (flat && n.Graphic is Image { sprite: not null }) tex = Rlgl.GetTextureIdDefault();
-        EmitMesh(_mesh, toScreen, tex, flat ? tint : Color.white, alpha, flat);
+        EmitMesh(mesh, toScreen, tex, flat ? tint : Color.white, alpha, flat);
     }
 
     /// <summary>Canvas units to raylib's window pixels (top-left origin, y down).</summary>
@@ -129,15 +134,17 @@ internal sealed unsafe class UIDrawPass : IDrawPass
 
     // ---------------------------------------------------------------- text
 
-    private void DrawText(Text text, Affine2D toScreen, Color color, float alpha)
+    private void DrawText(Text text, Affine2D toScreen, Color color, float alpha, bool flat)
     {
         TextLayoutResult layout = text.Layout();
         Font font = text.usedFont;
-        foreach (PlacedGlyph g in layout.glyphs)
+        for (int i = 0; i < layout.glyphs.Count; i++)
         {
+            PlacedGlyph g = layout.glyphs[i];
             if (g.Codepoint == ' ') continue;
-            if (g.IsMissing) DrawMissingBox(g, font, toScreen, color, alpha);
-            else DrawGlyph(g, font.faces[g.Face], toScreen, color, alpha);
+            Color c = flat ? color : text.GlyphColor(i);
+            if (g.IsMissing) DrawMissingBox(g, font, toScreen, c, alpha);
+            else DrawGlyph(g, font.faces[g.Face], toScreen, c, alpha);
         }
         DrawCaret(text, layout, font, toScreen, color, alpha);
     }

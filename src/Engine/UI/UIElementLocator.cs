@@ -26,7 +26,7 @@ internal sealed class UIElementLocator : IUiElementLocator
     private static RectTransform? LastNamed(Transform t, string name)
     {
         RectTransform? result = null;
-        foreach (Transform child in t.Children)
+        foreach (Transform child in t)
         {
             if (!child.gameObject.activeSelf || child.gameObject.IsDestroyed) continue;
             if (child.gameObject.name == name && child.gameObject.GetComponent<RectTransform>() is RectTransform rt) result = rt;
