@@ -101,7 +101,8 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
 
     internal void Register(Rigidbody rb)
     {
-        if (rb.Registered) return;
+        // Objects of a finished world may still be switched on through stale references; they stay out.
+        if (rb.Registered || Sim.IsDisposed) return;
         rb.Registered = true;
         rb.System = this;
         rb.Sequence = NextSequence();
@@ -129,7 +130,7 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
 
     internal void Register(Collider c)
     {
-        if (c.Registered) return;
+        if (c.Registered || Sim.IsDisposed) return;
         c.Registered = true;
         c.System = this;
         c.Sequence = NextSequence();
@@ -155,7 +156,7 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
 
     internal void Register(Joint j)
     {
-        if (j.Registered) return;
+        if (j.Registered || Sim.IsDisposed) return;
         j.Registered = true;
         j.System = this;
         j.Dirty = true;
@@ -174,7 +175,7 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
 
     internal void Step(float dt)
     {
-        if (dt <= 0f) return;
+        if (dt <= 0f || Sim.IsDisposed) return;
         long t = System.Diagnostics.Stopwatch.GetTimestamp();
         Flush();
         Lap(0, ref t);
@@ -199,6 +200,7 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     /// <summary>Brings the simulation up to date with the objects (shapes, poses, masses, joints).</summary>
     internal void Flush()
     {
+        if (Sim.IsDisposed) return;
         if (_topologyDirty) RebuildShapes();
         SyncTransforms();
         foreach (Rigidbody rb in _bodies)
