@@ -72,6 +72,7 @@ public sealed class PhysicsBench : IBenchmark
         var sections = new double[7][];
         for (int k = 0; k < 7; k++) sections[k] = new double[600];
         float maxStretch = 0f;
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < samples.Length; i++)
         {
             if (keepAwake) foreach (Rigidbody r in props) r.WakeUp();
@@ -82,6 +83,7 @@ public sealed class PhysicsBench : IBenchmark
             for (int k = 0; k < 7; k++) sections[k][i] = sys.Sections[k];
             maxStretch = MathF.Max(maxStretch, Vector3.Distance(cat.position, dog.position) / rope.currentRestLength);
         }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         Array.Sort(samples);
         Array.Sort(solver);
         double median = samples[samples.Length / 2];
@@ -94,6 +96,7 @@ public sealed class PhysicsBench : IBenchmark
             output.WriteLine($"  {names[k],-16}{sections[k][300]:F3} ms");
         }
         output.WriteLine($"p95 step        {samples[(int)(samples.Length * 0.95)]:F3} ms");
+        output.WriteLine($"allocated       {allocated / (double)samples.Length:F0} bytes per step");
         output.WriteLine($"bodies awake    {props.Count(r => !r.IsSleeping())} of {props.Length} props");
         output.WriteLine($"neck stretch    {maxStretch:F2} × rest length (heads pushed apart with 90 N each, capped at 6 m/s)");
     }

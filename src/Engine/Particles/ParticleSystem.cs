@@ -27,6 +27,7 @@ public sealed class ParticleSystem : Component, IParticleSource
     private PhysicsSystem? _system;
     private Rigidbody? _ownBody;
     private Jitter2.Collision.DynamicTree.RayCastFilterPre? _filter;
+    private readonly List<Component> _receivers = new();
 
     /// <summary>Particles per second while playing.</summary>
     public float rateOverTime { get; set; } = 10f;
@@ -229,11 +230,14 @@ public sealed class ParticleSystem : Component, IParticleSource
         Send(gameObject, hit.gameObject);
     }
 
-    private static void Send(GameObject to, GameObject other)
+    private void Send(GameObject to, GameObject other)
     {
         if (to.IsDestroyed) return;
-        foreach (Component c in to.Components.ToArray())
+        _receivers.Clear();
+        _receivers.AddRange(to.Components);
+        for (int i = 0; i < _receivers.Count; i++)
         {
+            Component c = _receivers[i];
             if (c is not MonoBehaviour mb || mb.IsDestroyed || !mb.isActiveAndEnabled) continue;
             try { mb.OnParticleCollision(other); }
             catch (Exception e) { Debug.LogException(e); }
