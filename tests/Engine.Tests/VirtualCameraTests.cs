@@ -72,7 +72,7 @@ public class VirtualCameraTests
         b.gameObject.SetActive(true);
         host.Step(1);
         Assert.True(brain.IsBlending);
-        Assert.Equal(CameraBlend.Default.time, brain.ActiveBlend!.Value.time);
+        Assert.Equal(CameraBlend.Default.time, brain.ActiveBlend!.time);
 
         // 0.2 s in: slower than a straight line (ease in); halfway in time is halfway in distance.
         host.Step(12);
