@@ -11,6 +11,7 @@ public sealed class FrameBench : IBenchmark
     private const int Objects = 500;
     private const int Tweens = 200;
     private const int Routines = 200;
+    private const int UiNodes = 60;
     private const int WarmupFrames = 600;
     private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(1);
     private const int MeasuredFrames = 6000;
@@ -18,7 +19,7 @@ public sealed class FrameBench : IBenchmark
 
     public string Name => "frames";
 
-    public string Description => $"{Objects} objects with an Update each; variants with {Tweens} tweens and {Routines} routines";
+    public string Description => $"{Objects} objects with an Update each; variants with {Tweens} tweens, {Routines} routines, a canvas of {UiNodes} images";
 
     public void Run(TextWriter output)
     {
@@ -26,6 +27,7 @@ public sealed class FrameBench : IBenchmark
         Measure(output, "updates", _ => { });
         Measure(output, "+ tweens", AddTweens);
         Measure(output, "+ routines", AddRoutines);
+        Measure(output, "+ canvas", AddCanvas);
     }
 
     private static void Measure(TextWriter output, string variant, Action<List<Transform>> extra)
@@ -94,6 +96,22 @@ public sealed class FrameBench : IBenchmark
     private static void AddRoutines(List<Transform> movers)
     {
         for (int i = 0; i < Routines; i++) movers[i].GetComponent<BenchMover>()!.StartCoroutine(Tick());
+    }
+
+    /// <summary>A HUD-like canvas the event system lays out and hit-tests every frame.</summary>
+    private static void AddCanvas(List<Transform> movers)
+    {
+        var root = new GameObject("canvas");
+        root.AddComponent<RectTransform>();
+        root.AddComponent<CanvasScaler>();
+        root.AddComponent<Canvas>();
+        for (int i = 0; i < UiNodes; i++)
+        {
+            RectTransform node = RectTransform.Create($"node {i}", root.transform, new Vector2(120f, 120f));
+            node.anchoredPosition = new Vector2(i % 6 * 150f - 375f, i / 6 * 150f - 700f);
+            node.gameObject.AddComponent<Image>();
+            if (i % 3 == 0) node.gameObject.AddComponent<Button>();
+        }
     }
 
     private static IEnumerator Tick()

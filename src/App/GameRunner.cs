@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using KnottyPals.Engine;
 using KnottyPals.Game;
 
@@ -12,8 +11,9 @@ internal static class GameRunner
         GameTypes.Register();
         var options = new HostOptions { DataDir = cl.DataDir, StartScene = cl.Scene };
         using QuitOnSignals signals = QuitOnSignals.Install();
+        using var escaped = new EscapedErrors();
         int code = cl.Headless ? RunHeadless(cl, options) : RunWindow(cl, options);
-        return signals.Signal is int signal ? 128 + signal : code;
+        return signals.Signal is int signal ? 128 + signal : escaped.Judge(code, Console.Error);
     }
 
     private static void Prepare(GameHost host, CommandLine cl)
@@ -47,13 +47,18 @@ internal static class GameRunner
             host.Run(1);
             if (host.FramesRun >= 1) check.ThrowIfFailed();
         }
-        int code = host.FramesRun >= 1 && !ScreenshotDone(cl, host) ? host.Run(cl.Frames ?? -1) : Application.QuitExitCode;
+        int code = MoreFramesWanted(cl, host) ? host.Run(cl.Frames ?? -1) : Application.QuitExitCode;
         if (cl.ScreenshotPath is not null) ReportScreenshot(cl, host);
         return code;
     }
 
-    private static bool ScreenshotDone(CommandLine cl, GameHost host)
-        => cl.ScreenshotPath is not null && host.FramesRun >= (cl.AtFrame ?? CommandLine.DefaultScreenshotFrame);
+    // The first frame ran on its own (to check the start scene); it may already have been the last one.
+    private static bool MoreFramesWanted(CommandLine cl, GameHost host)
+    {
+        if (host.FramesRun < 1 || Application.QuitRequested) return false;
+        if (cl.Frames is long frames && host.FramesRun >= frames) return false;
+        return cl.ScreenshotPath is null || host.FramesRun < (cl.AtFrame ?? CommandLine.DefaultScreenshotFrame);
+    }
 
     private static void ReportScreenshot(CommandLine cl, GameHost host)
     {
@@ -61,37 +66,5 @@ internal static class GameRunner
         if (host.FramesRun < at)
             throw new GameStartException($"the game stopped after frame {host.FramesRun}, before frame {at}; no screenshot was written");
         Console.WriteLine($"Screenshot written to {cl.ScreenshotPath}");
-    }
-
-    /// <summary>
-    /// Turns SIGINT, SIGTERM and SIGHUP into a normal quit, so the frame loop ends and saves and logs are
-    /// closed; a second signal is left to its default and ends the process at once.
-    /// </summary>
-    private sealed class QuitOnSignals : IDisposable
-    {
-        private readonly List<PosixSignalRegistration> _registrations = new();
-
-        public int? Signal { get; private set; }
-
-        public static QuitOnSignals Install()
-        {
-            var q = new QuitOnSignals();
-            foreach ((PosixSignal s, int number) in new[] { (PosixSignal.SIGINT, 2), (PosixSignal.SIGTERM, 15), (PosixSignal.SIGHUP, 1) })
-                q._registrations.Add(PosixSignalRegistration.Create(s, ctx => q.OnSignal(ctx, number)));
-            return q;
-        }
-
-        private void OnSignal(PosixSignalContext ctx, int number)
-        {
-            if (Signal is not null) return;
-            Signal = number;
-            ctx.Cancel = true;
-            Application.Quit();
-        }
-
-        public void Dispose()
-        {
-            foreach (PosixSignalRegistration r in _registrations) r.Dispose();
-        }
     }
 }

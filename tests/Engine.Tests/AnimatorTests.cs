@@ -201,6 +201,21 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void ASwappedModelIsPosedAfterTheOldOneIsDestroyed()
+    {
+        using HeadlessHost host = InputTestHost.Create();
+        Animator a = NewAnimator();
+        a.Play("Sit");
+        host.Step(2);
+        EngineObject.Destroy(a.transform.Find("Body")!.gameObject);
+        var skin = new GameObject("Body");
+        skin.transform.SetParent(a.transform, false);
+        skin.transform.localPosition = new Vector3(0, 2, 0);
+        host.Step(40);
+        Assert.Equal(1.7f, skin.transform.localPosition.y, 3);
+    }
+
+    [Fact]
     public void UnknownParametersAndStatesAreWarnedAboutNotThrown()
     {
         using HeadlessHost host = InputTestHost.Create();
@@ -218,7 +233,8 @@ public class AnimatorTests
 
     [Theory]
     [InlineData("states: []", "x.yaml: a controller needs at least one state")]
-    [InlineData("states: [{ name: A, lenght: 1 }]", "x.yaml: line 1:")]
+    [InlineData("states: [{ name: A, lenght: 1 }]", "x.yaml: line 1, column 21: unknown field \"lenght\"")]
+    [InlineData("states: [{ name: A, length: soon }]", "x.yaml: line 1, column 29:")]
     [InlineData("parameters: { P: colour }\nstates: [{ name: A }]", "x.yaml: parameter \"P\": \"colour\" is not a type")]
     [InlineData("parameters: { P: int many }\nstates: [{ name: A }]", "x.yaml: parameter \"P\": \"many\" is not a starting value for a int")]
     [InlineData("states: [{ name: A, pose: dance }]", "x.yaml: state \"A\": unknown pose \"dance\"")]
@@ -253,6 +269,47 @@ public class AnimatorTests
         AnimatorController? c = Resources.Load<AnimatorController>("Animators/" + file);
         Assert.NotNull(c);
         foreach (string p in parameters) Assert.Contains(c!.parameters, x => x.name == p);
+    }
+
+    [Fact]
+    public void ControllerAndClipAreBoundFromASceneFileAndWrittenBack()
+    {
+        using HeadlessHost host = InputTestHost.Create();
+        const string text = """
+            objects:
+              - name: Boy
+                components:
+                  - type: Animator
+                    controller: !res Animators/Boy
+                    speed: 1.5
+                  - type: AudioSource
+                    clip: !res Audio/CoinAudio
+                    playOnAwake: false
+            """;
+        IReadOnlyList<GameObject> roots = SceneFileLoader.Build(text, "boy.scene.yaml", SceneManager.GetActiveScene());
+        GameObject boy = Assert.Single(roots);
+        Animator a = boy.GetComponent<Animator>()!;
+        Assert.Equal("Boy", a.controller?.name);
+        Assert.Equal(1.5f, a.speed);
+        Assert.Equal("CoinAudio", boy.GetComponent<AudioSource>()!.clip?.name);
+        string written = SceneFileWriter.WriteScene(roots);
+        Assert.Contains("controller: !res Animators/Boy", written);
+        Assert.DoesNotContain("runtimeAnimatorController", written);
+    }
+
+    [Fact]
+    public void EveryShippedControllerFileLoads()
+    {
+        string folder = Path.Combine(Resources.Root, "Animators");
+        var faults = new List<string>();
+        string[] files = Directory.GetFiles(folder, "*.yaml");
+        foreach (string file in files)
+        {
+            try { AnimatorController.Parse(File.ReadAllText(file), file); }
+            catch (AnimatorControllerException e) { faults.Add(e.Message); }
+        }
+        Assert.NotEmpty(files);
+        Assert.Empty(faults);
     }
 
     [Fact]

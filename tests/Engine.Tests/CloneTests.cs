@@ -20,6 +20,7 @@ public class CloneTests
                 lives: 2
                 secret: 5
                 names: [x]
+                floats: {_Size: 1}
                 friend: !ref Pair/Cat
                 rival: !ref Outside
                 anchor: !ref Pair/Cat
@@ -66,6 +67,8 @@ public class CloneTests
         Assert.Same(cat, p.settings.target);
         Assert.NotSame(pair.GetComponent<Pet>()!.settings, p.settings);
         Assert.NotSame(pair.GetComponent<Pet>()!.names, p.names);
+        Assert.NotSame(pair.GetComponent<Pet>()!.floats, p.floats);
+        Assert.Equal(1f, p.floats["_Size"]);
         Assert.Same(copy, catPet.friend);
         Assert.Same(p, catPet.rival);
         Assert.False(catPet.enabled);

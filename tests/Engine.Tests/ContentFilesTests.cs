@@ -23,6 +23,44 @@ public class ContentFilesTests
     }
 
     [Fact]
+    public void NestedInstancesWithOverridesSurviveTheCheck()
+    {
+        using HeadlessHost host = SceneTestHost.Create();
+        using var folder = new SceneTestFolder();
+        folder.Write("prefabs/Leaf.prefab.yaml", "object:\n  name: Leaf\n  components:\n    - type: Pet\n      lives: 1\n  children:\n    - name: Vein\n    - name: Vein\n");
+        folder.Write("prefabs/Branch.prefab.yaml", """
+            object:
+              name: Branch
+              children:
+                - prefab: Leaf
+                  overrides:
+                    - path: Vein[1]
+                      name: Rib
+                - prefab: Leaf
+                  name: Leaf2
+            """);
+        folder.Write("scenes/Tree.scene.yaml", """
+            objects:
+              - prefab: Branch
+                overrides:
+                  - path: Leaf
+                    name: Top
+                  - path: Top/Rib
+                    layer: Water
+                  - path: Leaf2/Vein[1]
+                    components: []
+                    active: false
+                  - path: Leaf2
+                    components:
+                      - type: Pet
+                        lives: 4
+                        friend: !ref Branch/Top/Rib
+            """);
+        IReadOnlyList<string> faults = ContentFileCheck.Run(folder.Path);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
     public void SavedSceneLoadsBackTheSameObjects()
     {
         using HeadlessHost host = SceneTestHost.Create();
@@ -52,6 +90,7 @@ public class ContentFilesTests
                         pack: [!ref "Lv 1/Kid[1]"]
                         .type: 3
                         settings: {label: changed}
+                        floats: {_Size: 2, "Color": 0.5}
                     children:
                       - name: Kid
                       - name: Kid
@@ -69,6 +108,7 @@ public class ContentFilesTests
             Assert.Equal(("true", 30, false), (p.title, again[0].layer, again[0].activeSelf));
             Assert.Equal(new[] { "", "a: b", "二", "line\nbreak", null }, p.names);
             Assert.Equal(new Color(0.3f, 0.2f, 0.1f, 1f), p.tint);
+            Assert.Equal(new Dictionary<string, float> { ["_Size"] = 2, ["Color"] = 0.5f }, p.floats);
             Assert.Same(again[0].transform.GetChild(1).GetComponent<Pet>(), Assert.Single(p.pack));
             Assert.Equal(("hello", 3, "changed"), (p.notes!.text, p.type, p.settings.label));
             Assert.Same(PrefabAssets.LoadOrThrow("Ball"), p.prefab);

@@ -168,6 +168,18 @@ public class InputDeviceTests
     }
 
     [Fact]
+    public void LosingFocusCancelsDeviceFingersButNotScriptedOnes()
+    {
+        using HeadlessHost host = InputTestHost.Create();
+        ScriptedInput.SetMouse(new Vector2(800, 800), buttonHeld: true);
+        ScriptedInput.PutFinger(7, new Vector2(100, 100));
+        host.Step(2);
+        InputSystem.FocusOverride = false;
+        host.Step();
+        Assert.Equal(new[] { (0, TouchPhase.Canceled), (1, TouchPhase.Stationary) }, InputTestHost.Fingers());
+    }
+
+    [Fact]
     public void RumbleIsANoOpWithoutAPadButRemembersTheRequest()
     {
         using HeadlessHost host = InputTestHost.Create();

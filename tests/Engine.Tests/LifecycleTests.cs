@@ -46,6 +46,31 @@ public class LifecycleTests
         }
     }
 
+    /// <summary>Logs every point of a frame it can see.</summary>
+    private sealed class FramePoints : MonoBehaviour
+    {
+        protected override void Start()
+        {
+            StartCoroutine(Every(() => new WaitForFixedUpdate(), "after fixed step"));
+            StartCoroutine(Every(() => null, "routine"));
+            StartCoroutine(Every(() => new WaitForEndOfFrame(), "end of frame"));
+            Tweens.Value(0f, 1f, 100f).OnUpdate(() => Log.Add("tween"));
+        }
+
+        protected override void FixedUpdate() => Log.Add("FixedUpdate");
+        protected override void Update() => Log.Add("Update");
+        protected override void LateUpdate() => Log.Add("LateUpdate");
+
+        private static System.Collections.IEnumerator Every(Func<object?> wait, string what)
+        {
+            while (true)
+            {
+                yield return wait();
+                Log.Add(what);
+            }
+        }
+    }
+
     private sealed class Scenario
     {
         private readonly LifecycleHost _host;
@@ -223,6 +248,42 @@ public class LifecycleTests
             s.Note(a.IsDestroyed ? "destroyed" : "alive");
         }, "| destroyed"),
 
+        ["Instantiate wakes the whole copy, then starts it next frame"] = (s =>
+        {
+            GameObject original = s.Go("o");
+            original.AddComponent<Recorder>();
+            s.Go("k", original).AddComponent<Recorder>();
+            s.Go("h", original, active: false).AddComponent<Recorder>();
+            s.Frame();
+            Log.Clear();
+            EngineObject.Instantiate(original);
+            s.Frame();
+        }, "o(Clone).Awake o(Clone).OnEnable k.Awake k.OnEnable | o(Clone).Start k.Start"),
+
+        ["Instantiate of an inactive object wakes nothing"] = (s =>
+        {
+            GameObject original = s.Go("o", active: false);
+            original.AddComponent<Recorder>();
+            GameObject copy = EngineObject.Instantiate(original);
+            s.Frame();
+            copy.SetActive(true);
+            s.Frame();
+        }, "| o(Clone).Awake o(Clone).OnEnable | o(Clone).Start"),
+
+        ["Instantiate during Update wakes at once and starts next frame"] = (s =>
+        {
+            GameObject template = s.Go("t", active: false);
+            template.AddComponent<UpdateRecorder>();
+            var a = s.Go("a").AddComponent<UpdateRecorder>();
+            a.DuringUpdate = r =>
+            {
+                r.DuringUpdate = null;
+                EngineObject.Instantiate(template).SetActive(true);
+            };
+            s.Frame();
+            s.Frame();
+        }, "a.Awake a.OnEnable | a.Start a.Update t(Clone).Awake t(Clone).OnEnable | t(Clone).Start a.Update t(Clone).Update"),
+
         ["a component added during Update starts next frame"] = (s =>
         {
             var a = s.Go("a").AddComponent<UpdateRecorder>();
@@ -266,5 +327,20 @@ public class LifecycleTests
         Assert.False(go.IsDestroyed);
         host.Seconds(0.2f);
         Assert.True(go.IsDestroyed);
+    }
+
+    [Fact]
+    public void OneFrameInOrder()
+    {
+        using var host = new LifecycleHost(frameTime: 0.02f); // one fixed step a frame
+        new GameObject("points").AddComponent<FramePoints>();
+        var victim = new GameObject("victim");
+        victim.AddComponent<Recorder>();
+        host.Step(2);
+        Log.Clear();
+        EngineObject.Destroy(victim);
+        host.Step(1);
+        Assert.Equal("FixedUpdate after fixed step Update routine tween LateUpdate end of frame victim.OnDisable victim.OnDestroy",
+            string.Join(" ", Log));
     }
 }

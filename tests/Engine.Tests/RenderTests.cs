@@ -203,7 +203,7 @@ public class RenderSceneFileTests
                 tag: MainCamera
                 components:
                   - type: Camera
-                    cullingMask: [Default, UI, CatOrDog]
+                    cullingMask: 289 # Default, UI and CatOrDog
                     backgroundColor: [0.9, 0.8, 0.7, 1]
                   - type: CameraBrain
                     defaultBlend: {style: Cut, time: 0}

@@ -39,6 +39,7 @@ public sealed class Pet : MonoBehaviour
     public LayerMask mask;
     public int[] scores = Array.Empty<int>();
     public List<string> names = new();
+    public Dictionary<string, float> floats = new();
     public PetSettings settings = new();
     public PetRange range;
     public GameObject? friend;
@@ -76,6 +77,18 @@ public sealed class Counter : MonoBehaviour, ICustomClone
     public void SetHidden(int value) => _hidden = value;
 
     public void CopyFrom(Component original, CloneMap map) => _hidden = ((Counter)original)._hidden;
+}
+
+/// <summary>Refuses some values, as a component may.</summary>
+public sealed class Grumpy : MonoBehaviour
+{
+    private int _temper;
+
+    public int temper
+    {
+        get => _temper;
+        set => _temper = value < 3 ? value : throw new ArgumentOutOfRangeException(nameof(value), "too grumpy");
+    }
 }
 
 /// <summary>Makes a host with a fresh data folder and knows the test components.</summary>

@@ -134,6 +134,7 @@ public class SceneLoaderTests
         { "objects:\n  - name: Level\n    components:\n      - type: Transform\n", 4, "Level", "the transform is set with the object's transform key" },
         { "objects:\n  - name: Level\n    components:\n      - type: Pet\n        friend: 3\n", 5, "Level (Pet).friend", "expected a reference to a GameObject" },
         { "objects:\n  - name: Level\n    components:\n      - type: Pet\n        lives: !ref Level\n", 5, "Level (Pet).lives", "!ref names objects of this file" },
+        { "objects:\n  - name: Level\n    components:\n      - type: Grumpy\n        temper: 5\n", 5, "Level (Grumpy).temper", "cannot be set: too grumpy" },
         { "objects:\n  - name: Level\n    layer: Lava\n", 3, "Level", "unknown layer 'Lava'" },
         { "objects:\n  - name: Level\n    colour: red\n", 3, "Level", "unknown object key 'colour'" },
         { "objects:\n  - name: Level\n    children:\n      - prefab: NoSuchPrefab\n", 4, "", "no prefab 'NoSuchPrefab'" },

@@ -11,6 +11,7 @@ public class ScriptParserTests
     [InlineData("0 drag dog to dog+0,120px over 1 hold 0.5", 0, 1.5, 270, 600)]
     [InlineData("2 drag 0,0 to cat-120px,0.1 over 0.25", 2, 0.25, 690, 672)]
     [InlineData("0 drag center to center over 0", 0, 0, 540, 960)]
+    [InlineData("1 drag dog to 0.5,0.5 over 1 to cat over 2 hold 1", 1, 4, 810, 480)]
     public void PointsAndTimesResolveOnThePortraitScreen(string line, double start, double duration, float endX, float endY)
     {
         InputScript s = InputScript.Parse(line);
@@ -40,12 +41,13 @@ public class ScriptParserTests
     }
 
     [Theory]
-    [InlineData("0 jump 1,1", "t.txt:1: unknown action \"jump\"; the actions are tap, touch, drag, key, click, stick, button and wait")]
+    [InlineData("0 jump 1,1", "t.txt:1: unknown action \"jump\"; the actions are tap, touch, drag, key, click, type, stick, button and wait")]
     [InlineData("soon tap 1,1", "t.txt:1: \"soon\" is not a time in seconds, \"+seconds\" or \"with\"")]
     [InlineData("0 key Q+Banana", "t.txt:1: unknown key \"Banana\"")]
     [InlineData("0 drag 1,1 over 2", "t.txt:1: expected \"to\", found \"over\"")]
     [InlineData("0 drag 1,1 to 2,2", "t.txt:1: the line ends where \"over\" should follow")]
     [InlineData("0 drag 1,1 to 2,2 over", "t.txt:1: the line ends where a number of seconds should follow")]
+    [InlineData("0 drag 1,1 to 2,2 over 1 to 3,3", "t.txt:1: the line ends where \"over\" should follow")]
     [InlineData("0 tap 5", "t.txt:1: \"5\" is not a point x,y")]
     [InlineData("0 tap doghouse", "t.txt:1: \"doghouse\" is not a point")]
     [InlineData("0 touch 1,1 for -1", "t.txt:1: a time cannot be negative")]
@@ -58,6 +60,20 @@ public class ScriptParserTests
     {
         var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "t.txt"));
         Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void TheFormatsOwnExampleReads()
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir is not null && !File.Exists(Path.Combine(dir, "KnottyPals.slnx"))) dir = Path.GetDirectoryName(dir);
+        Assert.NotNull(dir);
+        string readme = File.ReadAllText(Path.Combine(dir!, "content", "solutions", "README.md"));
+        int start = readme.IndexOf("```\n", StringComparison.Ordinal) + 4;
+        string example = readme[start..readme.IndexOf("```", start, StringComparison.Ordinal)];
+        InputScript s = InputScript.Parse(example, "README.md");
+        Assert.Equal("Lv 1", s.Level);
+        Assert.Equal(5, s.Steps.Count);
     }
 
     [Fact]

@@ -43,6 +43,29 @@ public class ScriptedInputTests
     }
 
     [Fact]
+    public void ADragThroughSeveralPointsKeepsOneFingerDown()
+    {
+        using HeadlessHost host = InputTestHost.Create();
+        ScriptedInput.Play(InputScript.Parse("0 drag dog to dog+0,120px over 0.5 to dog+120px,0 over 0.5 hold 0.5"));
+        var positions = new List<Vector2>();
+        var ids = new HashSet<int>();
+        for (int i = 0; i < 90; i++)
+        {
+            host.Step();
+            Touch t = Input.GetTouch(0);
+            Assert.NotEqual(TouchPhase.Ended, t.phase);
+            ids.Add(t.fingerId);
+            positions.Add(t.position);
+        }
+        host.Step();
+        Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).phase);
+        Assert.Equal(new[] { 0 }, ids);
+        Assert.Equal(new Vector2(270, 600), positions[30]);
+        Assert.True(Vector2.Distance(new Vector2(330, 540), positions[45]) < 0.5f);
+        Assert.Equal(new Vector2(390, 480), positions[89]);
+    }
+
+    [Fact]
     public void TwoScriptedDragsAtOnceAreFingersZeroAndOne()
     {
         using HeadlessHost host = InputTestHost.Create();
@@ -148,5 +171,41 @@ public class ScriptedInputTests
         {
             Time.timeScale = 1f;
         }
+    }
+}
+
+public class ScriptedUiTests
+{
+    [Theory]
+    [InlineData("Next")]
+    [InlineData("WinPanel/Next")]
+    public void ScriptClicksAButtonOnTheCanvasByName(string element)
+    {
+        using var ui = new UIFixture();
+        RectTransform panel = UIFixture.Node("WinPanel", ui.Canvas.transform, new Vector2(0, -600), new Vector2(600, 300));
+        Button next = ui.NewButton("Next", panel.transform, new Vector2(100, 0), new Vector2(200f, 100f));
+        Button other = ui.NewButton("Next", ui.Canvas.transform, new Vector2(0, 600), new Vector2(200f, 100f));
+        other.gameObject.SetActive(false); // inactive twins are not clicked
+        int clicks = 0;
+        next.onClick.AddListener(() => clicks++);
+        ScriptRun run = ScriptedInput.Play(InputScript.Parse($"0.1 click {element}"));
+        ui.Host.Step(12);
+        Assert.Null(run.Error);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void TypedTextReachesTheFocusedField()
+    {
+        using var ui = new UIFixture();
+        RectTransform node = UIFixture.Node("Name", ui.Canvas.transform, Vector2.zero, new Vector2(400f, 80f));
+        UIFixture.Add<Image>(node);
+        InputField field = node.gameObject.AddComponent<InputField>();
+        ui.Host.Step();
+        field.ActivateInputField();
+        ScriptedInput.Play(InputScript.Parse("0 type \"Pip 猫\""));
+        ui.Host.Step(2);
+        Assert.Equal("Pip 猫", field.text);
+        Assert.Equal("", Input.inputString);
     }
 }

@@ -80,4 +80,33 @@ public class TweenShortcutTests
         Assert.Equal(0f, group.alpha);
         Assert.Equal(new Vector2(0f, 0f), rect.anchoredPosition);
     }
+
+    [Fact]
+    public void MaterialAlphaBlinksBackAndForthAndStopsWithItsMaterial()
+    {
+        using var host = new LifecycleHost();
+        var material = Material.OfColor(new Color(0.2f, 0.4f, 0.6f, 1f));
+        material.TweenFade(0.3f, 1f).SetLoops(-1, LoopType.Yoyo);
+        material.TweenFloat("_Curve", 1f, 1f);
+        host.Seconds(1f);
+        Assert.Equal(0.3f, material.color.a, 3);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, material.color.a), material.color);
+        Assert.Equal(1f, material.GetFloat("_Curve"));
+        host.Seconds(1f);
+        Assert.Equal(1f, material.color.a, 3);
+        Assert.Equal(1, Tweens.Kill(material));
+    }
+
+    [Fact]
+    public void ALightsIntensity()
+    {
+        using var host = new LifecycleHost();
+        var light = new GameObject("sun").AddComponent<Light>();
+        light.intensity = 0.4f;
+        bool done = false;
+        light.TweenIntensity(1.1f, 1f).OnComplete(() => done = true);
+        host.Seconds(1f);
+        Assert.True(done);
+        Assert.Equal(1.1f, light.intensity);
+    }
 }

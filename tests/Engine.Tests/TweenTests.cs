@@ -145,6 +145,23 @@ public class TweenTests
     }
 
     [Fact]
+    public void CompletingFromItsOwnUpdateEndsItOnce()
+    {
+        using var host = new LifecycleHost();
+        float x = 0f;
+        int completes = 0, kills = 0;
+        Tween t = null!;
+        t = Tweens.Value(0f, 1f, 1f, v => x = v)
+            .OnUpdate(() => { if (x > 0.5f) t.Complete(); })
+            .OnComplete(() => completes++)
+            .OnKill(() => kills++);
+        host.Seconds(1f);
+        Assert.Equal(1f, x);
+        Assert.Equal(1, completes);
+        Assert.Equal(1, kills);
+    }
+
+    [Fact]
     public void APausedTweenHoldsItsValueAndStillCounts()
     {
         using var host = new LifecycleHost();

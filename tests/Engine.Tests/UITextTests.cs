@@ -98,6 +98,39 @@ public class UITextTests
         Assert.True(fit.height <= 120.5f && fit.width <= 200.5f);
     }
 
+    private sealed class Recolour : MonoBehaviour, IMeshModifier
+    {
+        public int From, To;
+
+        public void ModifyMesh(List<UIVertex> verts)
+        {
+            for (int c = From; c < To && c * 6 + 5 < verts.Count; c++)
+                for (int v = 0; v < 6; v++)
+                {
+                    UIVertex x = verts[c * 6 + v];
+                    x.color = Color.red;
+                    verts[c * 6 + v] = x;
+                }
+        }
+    }
+
+    [Fact]
+    public void MeshModifiersSeeSixVerticesPerCharacterAndColourThoseCharacters()
+    {
+        using var ui = new UIFixture();
+        Text text = UIFixture.Add<Text>(UIFixture.Node("title", ui.Canvas.transform, Vector2.zero, new Vector2(800f, 100f)));
+        text.text = "NEW SKIN";
+        text.color = Color.white;
+        Recolour r = text.gameObject.AddComponent<Recolour>();
+        r.From = 4;
+        r.To = 8;
+        text.SetVerticesDirty();
+        Assert.Equal(8 * 6, text.CachedMesh().vertices.Count);
+        Assert.Equal(Color.white, text.GlyphColor(3));
+        Assert.Equal(Color.red, text.GlyphColor(4));
+        Assert.Equal(Color.red, text.GlyphColor(7));
+    }
+
     [Fact]
     public void ABrokenFontFileIsReportedByName()
     {

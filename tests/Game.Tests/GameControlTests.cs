@@ -204,7 +204,9 @@ public sealed class GameControlTests : IDisposable
     public void ThePetPairIsAnnouncedWithBothHeads()
     {
         GameControl gc = NewController();
-        var duo = new GameObject(NamedRopeBridge.PetDuoName);
+        var duo = new GameObject("PetDuo");
+        duo.AddComponent<RopeSolver>();
+        TargetGroup group = new GameObject("TargetGroup").AddComponent<TargetGroup>();
         var catHead = new GameObject("Cat").AddComponent<TouchMove>();
         var dogHead = new GameObject("Dog").AddComponent<TouchMove>();
         catHead.transform.SetParent(duo.transform);
@@ -216,6 +218,7 @@ public sealed class GameControlTests : IDisposable
         Assert.Equal((catHead, dogHead), got);
         Assert.True(duo.activeSelf);
         Assert.Same(duo, gc.petDuo);
+        Assert.Equal(new[] { catHead.transform, dogHead.transform }, group.targets.Select(t => t.target));
     }
 
     [Fact]
@@ -338,7 +341,7 @@ public sealed class GameControlTests : IDisposable
     public void EatingGrowsTheRopeBulgeUpToTwo()
     {
         GameControl gc = NewController();
-        var rope = new FloatParams();
+        var rope = new Material();
         gc.RopeMat = rope;
         gc.EatAndStore(1.5f);
         gc.EatAndStore(1.5f);
@@ -348,6 +351,57 @@ public sealed class GameControlTests : IDisposable
         _t.Host.Step(70);
         Assert.Equal(0.7f, rope.GetFloat("_Size"));
         Assert.Equal(0f, rope.GetFloat("_Curve"));
+    }
+
+    [Fact]
+    public void ShowingThePetsInFrontOfTheUiAndBack()
+    {
+        GameControl gc = NewController();
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        canvas.transform.SetParent(gc.transform);
+        gc.MainCanvas = canvas;
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        gc.ChangeCullingToPetDuo();
+        Assert.Equal(LayerMask.GetMask("Default", "UI", "CatOrDog"), camera.cullingMask);
+        Assert.Equal((RenderMode.ScreenSpaceCamera, 300f), (canvas.renderMode, canvas.planeDistance));
+        gc.BackMainCanvasSetting();
+        Assert.Equal(RenderMode.ScreenSpaceOverlay, canvas.renderMode);
+        gc.FindPetDuo();
+        Assert.Equal(LayerMask.AllLayers, camera.cullingMask);
+    }
+
+    [Fact]
+    public void TheGreenGroundSwitchTakesTheTexturesOffAndPutsThemBack()
+    {
+        GameControl gc = NewController();
+        var ground = new GameObject("Ground");
+        var texture = new Texture2D(2, 2);
+        var renderer = ground.AddComponent<MeshRenderer>();
+        renderer.material.mainTexture = texture;
+        GameSetting.GreenGround = true;
+        gc.ChangeGreenGround();
+        Assert.Equal((new Color(0f, 1f, 0f, 1f), (Texture?)null), (renderer.material.color, renderer.material.mainTexture));
+        GameSetting.GreenGround = false;
+        gc.ChangeGreenGround();
+        Assert.Equal((Color.white, (Texture?)texture), (renderer.material.color, renderer.material.mainTexture));
+    }
+
+    [Fact]
+    public void TheGreenBackgroundSwitchTintsTheBackgroundImage()
+    {
+        var root = new GameObject("GameRoot");
+        var other = new GameObject("OtherCanvas").AddComponent<Canvas>();
+        other.transform.SetParent(root.transform);
+        var background = new GameObject("Background").AddComponent<Image>();
+        background.transform.SetParent(other.transform);
+        GameControl gc = root.AddComponent<GameControl>();
+        Assert.Same(background, gc.BGImage);
+        GameSetting.GreenBG = true;
+        gc.ChangeGreenBG();
+        Assert.Equal(new Color(0f, 1f, 0f, 1f), background.color);
+        GameSetting.GreenBG = false;
+        gc.ChangeGreenBG();
+        Assert.Equal(Color.white, background.color);
     }
 
     [Fact]
@@ -396,6 +450,32 @@ public sealed class GameControlTests : IDisposable
         first.StartGame();
         Messenger.Broadcast(StringMgr.GetWinCondition);
         Assert.Equal(1, first.WinConditionNum);
+    }
+
+    [Fact]
+    public void TheDebugKeysCleanDataOpenTheConsentDialogAndToggleTheDebugger()
+    {
+        var consent = new FakeConsent();
+        GameServices.Consent = consent;
+        GameControl gc = NewController();
+        gc.CurLevel = 9;
+        gc.StartGame();
+        Press(KeyCode.C);
+        Assert.Equal(1, gc.CurLevel);
+        Press(KeyCode.F);
+        Assert.Equal(GameProcess.PauseGame, gc.GameProcess);
+        Press(KeyCode.Space);
+        Assert.True(GameServices.Debugger.IsShowing());
+        Press(KeyCode.Space);
+        Assert.False(GameServices.Debugger.IsShowing());
+    }
+
+    private void Press(KeyCode key)
+    {
+        ScriptedInput.SetKey(key, true);
+        _t.Host.Step(1);
+        ScriptedInput.SetKey(key, false);
+        _t.Host.Step(1);
     }
 
     [Fact]

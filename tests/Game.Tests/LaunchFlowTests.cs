@@ -50,6 +50,19 @@ public sealed class LaunchFlowTests : IDisposable
     }
 
     [Fact]
+    public void InDebugModeTheLogConsoleStaysAndShowsTheLog()
+    {
+        Prefs.SetInt(StringMgr.IsDebug, 1);
+        Launch();
+        Assert.True(RunUntilScene("Lv 1"));
+        _t.Host.Step(1);
+        GameObject console = GameControl.Instance.Log!;
+        Assert.True(console.activeInHierarchy);
+        Assert.Contains("Level 1 set up", console.GetComponentInChildren<Text>()!.text, StringComparison.Ordinal);
+        Assert.Equal(1, _sdk.DebuggerShown);
+    }
+
+    [Fact]
     public void AWinOfLevelFiveGoesThroughTheBonusLevelToLevelSix()
     {
         _sdk.HaveBonus = true;
@@ -68,6 +81,23 @@ public sealed class LaunchFlowTests : IDisposable
         gc.LoadNextLevel();
         Assert.True(RunUntilScene("Lv 6"));
         Assert.Equal((false, 6), (gc.BonusLevel, gc.CurLevel));
+    }
+
+    [Fact]
+    public void ReloadingTheLaunchSceneKeepsTheFirstControllerAndLoadsNothing()
+    {
+        var requested = new List<string>();
+        BundleManager.SceneRequested += (scene, _) => requested.Add(scene);
+        Launch();
+        Assert.True(RunUntilScene("Lv 1"));
+        GameControl first = GameControl.Instance;
+        requested.Clear();
+        SceneManager.LoadScene(GameControl.LaunchSceneName);
+        Assert.True(RunUntilScene(GameControl.LaunchSceneName));
+        _t.Host.Step(5);
+        Assert.Same(first, GameControl.Instance);
+        Assert.Single(EngineObject.FindObjectsOfType<GameControl>());
+        Assert.Empty(requested);
     }
 
     [Fact]
@@ -106,8 +136,10 @@ public sealed class LaunchFlowTests : IDisposable
         _t.Host.Step(1);
         AudioPlayControl audio = AudioPlayControl.Instance;
         Assert.Equal("Audio", audio.name);
+        Assert.Equal("CoinAudio", audio.CoinAudio!.name);
+        Assert.NotNull(audio.MouseClip);
         Assert.True(RunUntilScene("Lv 1"));
-        audio.PlayLongClip(new TextAsset("", Array.Empty<byte>()));
+        audio.PlayLongClip(AudioClip.Create("long", 5f));
         Assert.True(audio.MainSource!.isPlaying);
         GameControl.Instance.GameReplay();
         _t.Host.RunUntil(() => audio.MainSource.clip is null, 2f);

@@ -5,7 +5,7 @@ namespace KnottyPals.Game.Tests;
 
 public class ServicesTests
 {
-    private sealed class Clip : EngineObject { }
+    private static AudioClip Clip() => AudioClip.Create("clip", 2f);
 
     [Fact]
     public void ASingletonIsFoundWhenOneExistsAndMadeWhenNot()
@@ -25,6 +25,17 @@ public class ServicesTests
         Assert.NotSame(made, ShakeControl.Instance);
     }
 
+    [Fact]
+    public void ALevelsOwnRigTakesOverFromOneMadeWhenAnEarlierSceneHadNone()
+    {
+        using var t = new GameTestHost();
+        CameraControl made = CameraControl.Instance;
+        CameraControl placed = NewRig("CM_TopView");
+        Assert.Same(placed, CameraControl.Instance);
+        t.Host.Step(1);
+        Assert.True(made.IsDestroyed);
+    }
+
     private static AudioPlayControl StartedAudio(GameTestHost t)
     {
         AudioPlayControl audio = AudioPlayControl.Instance;
@@ -37,7 +48,7 @@ public class ServicesTests
     {
         using var t = new GameTestHost();
         AudioPlayControl audio = StartedAudio(t);
-        Clip a = new(), b = new(), c = new();
+        AudioClip a = Clip(), b = Clip(), c = Clip();
         audio.PlayClip(a);
         audio.PlayClip(b);
         audio.PlayClip(c);
@@ -52,7 +63,7 @@ public class ServicesTests
     {
         using var t = new GameTestHost();
         AudioPlayControl audio = AudioPlayControl.Instance;
-        audio.PlayClip(new Clip());
+        audio.PlayClip(Clip());
         Assert.Equal(0, audio.AudioIndex);
     }
 
@@ -61,7 +72,7 @@ public class ServicesTests
     {
         using var t = new GameTestHost();
         AudioPlayControl audio = StartedAudio(t);
-        var clip = new Clip();
+        AudioClip clip = Clip();
         audio.PlayLongClip(clip);
         audio.MainSource!.Stop();
         audio.PlayLongClip(clip);
@@ -73,11 +84,11 @@ public class ServicesTests
     {
         using var t = new GameTestHost();
         AudioPlayControl audio = StartedAudio(t);
-        var clip = new Clip();
+        AudioClip clip = Clip();
         audio.PlayClip(clip);
         GameSetting.AudioSwitch = false;
-        audio.PlayClip(new Clip());
-        audio.PlayLongClip(new Clip());
+        audio.PlayClip(Clip());
+        audio.PlayLongClip(Clip());
         Assert.Null(audio.SecondSource!.clip);
         Assert.Null(audio.MainSource!.clip);
         audio.PauseClip(clip);
@@ -87,7 +98,7 @@ public class ServicesTests
     private static CameraControl NewRig(params string[] cameras)
     {
         var rig = new GameObject("CameraRig");
-        foreach (string name in cameras) new GameObject(name).transform.SetParent(rig.transform);
+        foreach (string name in cameras) new GameObject(name).AddComponent<VirtualCamera>().transform.SetParent(rig.transform);
         return rig.AddComponent<CameraControl>();
     }
 
@@ -97,8 +108,8 @@ public class ServicesTests
         using var t = new GameTestHost();
         CameraControl rig = NewRig("CM_LookForward", "CM_LookFocus");
         rig.ChangeCamera(CameraType.CM_LookFocus);
-        Assert.True(rig.CMs["CM_LookFocus"].activeSelf);
-        Assert.False(rig.CMs["CM_LookForward"].activeSelf);
+        Assert.True(rig.CMs["CM_LookFocus"].gameObject.activeSelf);
+        Assert.False(rig.CMs["CM_LookForward"].gameObject.activeSelf);
         Assert.Same(rig.CMs["CM_LookFocus"], rig.cm);
         Assert.Equal(CameraType.CM_LookFocus, rig.GetCurCamera());
     }
@@ -111,9 +122,9 @@ public class ServicesTests
         using var t = new GameTestHost();
         CameraControl rig = NewRig("CM_LookForward", "CM_LookFocus");
         rig.ChangeCamera(CameraType.CM_LookForward);
-        GameObject live = rig.cm!;
+        VirtualCamera live = rig.cm!;
         rig.ChangeCamera(asked);
-        Assert.All(rig.CMs.Values, c => Assert.False(c.activeSelf));
+        Assert.All(rig.CMs.Values, c => Assert.False(c.gameObject.activeSelf));
         Assert.Same(live, rig.cm);
         Assert.Equal(current, rig.GetCurCamera());
     }
@@ -124,12 +135,33 @@ public class ServicesTests
     public void VibrationFollowsTheSwitch(bool on, int ticks, int vibrations)
     {
         using var t = new GameTestHost();
-        var haptics = new NoHaptics();
+        var haptics = new DesktopHaptics();
         GameServices.Haptics = haptics;
         GameSetting.ShakeSwitch = on;
+        Gamepad.Rumble(0f, 0f);
         ShakeControl.Instance.ShotLightShake();
         ShakeControl.Instance.LightShake();
         Assert.Equal(ticks, haptics.Ticks);
         Assert.Equal(vibrations, haptics.Vibrations);
+        Assert.Equal(on, Gamepad.LastRumble.Seconds > 0f);
+    }
+
+    [Fact]
+    public void TheLogConsoleKeepsTheLastLinesFirstLineOnly()
+    {
+        using var t = new GameTestHost();
+        var go = new GameObject("LogConsole");
+        var text = go.AddComponent<Text>();
+        var console = go.AddComponent<LogConsole>();
+        console.maxLines = 2;
+        console.lines = text;
+        Debug.Log("one");
+        Debug.LogWarning("two");
+        Debug.LogError("three\n   at somewhere");
+        t.Host.Step(1);
+        Assert.Equal("? two\n! three", text.text);
+        go.SetActive(false);
+        Debug.Log("four");
+        Assert.Equal(new[] { "? two", "! three" }, console.Lines);
     }
 }

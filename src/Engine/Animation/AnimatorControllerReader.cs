@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 using YamlDotNet.Core;
 using YamlDotNet.Serialization;
 using YamlDotNet.Serialization.NamingConventions;
@@ -29,6 +30,8 @@ public static class AnimatorControllerReader
         .WithDuplicateKeyChecking()
         .Build();
 
+    private static readonly Regex UnknownField = new("^Property '(.+)' not found on type", RegexOptions.CultureInvariant);
+
     public static AnimatorController Read(string yaml, string sourceName)
     {
         AnimatorControllerFile file = Deserialize(yaml, sourceName);
@@ -53,7 +56,9 @@ public static class AnimatorControllerReader
         catch (YamlException e)
         {
             string why = e.InnerException?.Message ?? e.Message;
-            throw new AnimatorControllerException($"{sourceName}: line {e.Start.Line}: {why}", e);
+            Match unknown = UnknownField.Match(why);
+            if (unknown.Success) why = $"unknown field \"{unknown.Groups[1].Value}\"";
+            throw new AnimatorControllerException($"{sourceName}: line {e.Start.Line}, column {e.Start.Column}: {why}", e);
         }
     }
 

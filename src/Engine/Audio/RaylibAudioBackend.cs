@@ -17,9 +17,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     public static RaylibAudioBackend? TryOpen()
     {
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
-        Raylib.CloseAudioDevice();
-        return null;
+        return Raylib.IsAudioDeviceReady() ? new RaylibAudioBackend() : null;
     }
 
     public int Start(AudioClip clip, float volume, float pitch)

@@ -111,6 +111,7 @@ internal static class Cloner
         if (map.PlainCopies.TryGetValue(value, out object? done)) return done;
         if (value is Array array) return CopyArray(array, map);
         if (ValueReader.IsList(t)) return CopyList((IList)value, t, map);
+        if (value is IDictionary dict && t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>)) return CopyDictionary(dict, t, map);
         if (t.IsValueType) return CopyStruct(value, map);
         if (ValueReader.IsPlain(t)) return CopyPlain(value, t, map);
         return value;
@@ -136,6 +137,14 @@ internal static class Cloner
         var copy = (IList)Activator.CreateInstance(t)!;
         map.PlainCopies[list] = copy;
         foreach (object? item in list) copy.Add(CopyValue(item, map));
+        return copy;
+    }
+
+    private static IDictionary CopyDictionary(IDictionary dict, Type t, CloneMap map)
+    {
+        var copy = (IDictionary)Activator.CreateInstance(t)!;
+        map.PlainCopies[dict] = copy;
+        foreach (DictionaryEntry e in dict) copy[CopyValue(e.Key, map)!] = CopyValue(e.Value, map);
         return copy;
     }
 

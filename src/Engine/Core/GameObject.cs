@@ -72,7 +72,7 @@ public sealed class GameObject : EngineObject
 
     public bool CompareTag(string t) => tag == t;
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
 

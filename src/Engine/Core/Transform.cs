@@ -30,7 +30,7 @@ public sealed class Transform : Component
         }
     }
 
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => new(_children);
     public int childCount => _children.Count;
     public List<Transform>.Enumerator GetEnumerator() => _children.GetEnumerator();
 

@@ -53,6 +53,7 @@ public sealed class World
         SceneManager.ClearListeners();
         LayerMask.ResetNames();
         Time.Reset();
+        Resources.UnloadUnusedAssets(); // cached prefab templates belong to the old world
         Rng.InitState(12345);
         _current = new World();
         return _current;
@@ -368,6 +369,12 @@ public sealed class World
     {
         if (obj is null || obj.IsDestroyed) return;
         if (obj is Transform) throw new InvalidOperationException("destroy the game object, not its transform");
+        if (obj is GameObject { IsAsset: true } || obj is Component { IsAttached: true } c && c.gameObject.IsAsset)
+        {
+            // Later instances would come from a broken template.
+            Debug.LogError($"Destroying a prefab template is not allowed: {obj}; destroy its instances");
+            return;
+        }
         if (delay > 0f)
         {
             _timedDestroys.Add((obj, Time.timeAsDouble + delay));

@@ -15,6 +15,9 @@ internal static class DeviceFingers
     public const int LeftStickSource = 4;
     public const int RightStickSource = 5;
 
+    /// <summary>Sources from here up are fingers the scripted device puts down by itself.</summary>
+    public const int FirstScriptedSource = 100;
+
     private static readonly KeyCode[] DogKeys = { KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D };
     private static readonly KeyCode[] CatKeys = { KeyCode.UpArrow, KeyCode.LeftArrow, KeyCode.DownArrow, KeyCode.RightArrow };
 

@@ -6,19 +6,19 @@ internal sealed class DeviceState
     public readonly HashSet<KeyCode> Keys = new();
     public readonly bool[] MouseButtons = new bool[3];
     public readonly List<FingerContact> Fingers = new(4);
+    public readonly System.Text.StringBuilder Text = new();
     public Vector2 MousePosition;
     public Vector2 Scroll;
     public GamepadState Pad;
-    public bool Focused = true;
 
     public void Clear()
     {
         Keys.Clear();
         Array.Clear(MouseButtons);
         Fingers.Clear();
+        Text.Clear();
         MousePosition = Vector2.zero;
         Scroll = Vector2.zero;
         Pad = default;
-        Focused = true;
     }
 }

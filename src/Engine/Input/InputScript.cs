@@ -36,9 +36,15 @@ public sealed class InputScript
     public InputScript Drag(double at, ScriptPoint from, ScriptPoint to, double seconds, double holdSeconds = 0)
         => Add(new TouchStep(at, from, to, seconds, holdSeconds));
 
+    /// <summary>One finger through several points, each leg over its own seconds, then held and lifted.</summary>
+    public InputScript Path(double at, ScriptPoint from, IReadOnlyList<(ScriptPoint To, double Seconds)> legs, double holdSeconds = 0)
+        => Add(new TouchStep(at, from, legs, holdSeconds));
+
     public InputScript Key(double at, double seconds, params KeyCode[] keys) => Add(new KeyStep(at, seconds, keys));
 
     public InputScript Click(double at, string elementName) => Add(new ClickStep(at, elementName));
+
+    public InputScript Type(double at, string text) => Add(new TypeStep(at, text));
 
     public InputScript Stick(double at, GamepadStick stick, Vector2 value, double seconds) => Add(new StickStep(at, seconds, stick, value));
 

@@ -57,7 +57,7 @@ public static class InputScriptParser
     private static InputScriptStep ReadStep(LineReader line, InputScriptStep? previous)
     {
         double at = ReadWhen(line, previous);
-        string action = line.Next("an action (tap, touch, drag, key, click, stick, button, wait)");
+        string action = line.Next("an action (tap, touch, drag, key, click, type, stick, button, wait)");
         InputScriptStep step = action switch
         {
             "tap" => ReadTap(line, at),
@@ -65,10 +65,11 @@ public static class InputScriptParser
             "drag" => ReadDrag(line, at),
             "key" => ReadKey(line, at),
             "click" => new ClickStep(at, line.Next("the UI element's name")),
+            "type" => new TypeStep(at, line.Next("the text to type")),
             "stick" => ReadStick(line, at),
             "button" => new ButtonStep(at, line.OptionalSeconds("for"), line.Enum<GamepadButton>("a gamepad button")),
             "wait" => new WaitStep(at, line.Seconds()),
-            _ => throw line.Error($"unknown action \"{action}\"; the actions are tap, touch, drag, key, click, stick, button and wait"),
+            _ => throw line.Error($"unknown action \"{action}\"; the actions are tap, touch, drag, key, click, type, stick, button and wait"),
         };
         line.End();
         return step;
@@ -105,15 +106,21 @@ public static class InputScriptParser
         return new TouchStep(at, p, p, 0, line.Seconds());
     }
 
+    // drag P to Q over S [to R over S]... [hold H]
     private static TouchStep ReadDrag(LineReader line, double at)
     {
         ScriptPoint from = line.Point();
-        line.Expect("to");
-        ScriptPoint to = line.Point();
-        line.Expect("over");
-        double move = line.Seconds();
+        var legs = new List<(ScriptPoint, double)>();
+        do
+        {
+            line.Expect("to");
+            ScriptPoint to = line.Point();
+            line.Expect("over");
+            legs.Add((to, line.Seconds()));
+        }
+        while (line.Peek() == "to");
         double hold = line.OptionalSeconds("hold");
-        return new TouchStep(at, from, to, move, hold);
+        return new TouchStep(at, from, legs, hold);
     }
 
     private static StickStep ReadStick(LineReader line, double at)

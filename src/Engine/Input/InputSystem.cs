@@ -11,9 +11,14 @@ internal sealed class InputSystem : IWorldSystem
     private readonly TouchTracker _tracker = new();
     private readonly HashSet<KeyCode> _previousKeys = new();
     private readonly bool[] _previousButtons = new bool[3];
+    private bool _wasFocused = true;
+
+    /// <summary>Stands in for the window's focus in tests; null reads the window.</summary>
+    internal static bool? FocusOverride { get; set; }
 
     public InputSystem()
     {
+        FocusOverride = null;
         Input.Clear();
         Input.screenWidth = Screen.ReferenceWidth;
         Input.screenHeight = Screen.ReferenceHeight;
@@ -30,17 +35,16 @@ internal sealed class InputSystem : IWorldSystem
     {
         ReadScreen();
         int w = Input.screenWidth, h = Input.screenHeight;
-        _devices.Clear();
-        if (Application.isWindowed) RaylibDevices.Read(_devices, w, h);
-        Scripted.Write(_devices, Time.unscaledDeltaTime, w, h);
+        bool focusLost = ReadDevices(w, h);
 
         _contacts.Clear();
         DeviceFingers.Collect(_devices, w, h, _contacts);
         _contacts.AddRange(_devices.Fingers);
-        _tracker.Update(_contacts, cancelAll: !_devices.Focused, Time.unscaledDeltaTime, Input.Touches);
+        _tracker.Update(_contacts, cancelDevices: focusLost, Time.unscaledDeltaTime, Input.Touches);
 
         WriteKeys();
         WritePointer();
+        Input.inputString = _devices.Text.Length == 0 ? "" : _devices.Text.ToString();
         Gamepad.Previous = Gamepad.Current;
         Gamepad.Current = _devices.Pad;
     }
@@ -49,6 +53,18 @@ internal sealed class InputSystem : IWorldSystem
     {
         _tracker.Clear();
         Scripted.ReleaseAll();
+    }
+
+    /// <summary>Fills the frame's device state from the window (while it has focus) and the scripted device; true on the frame focus is lost.</summary>
+    private bool ReadDevices(int w, int h)
+    {
+        _devices.Clear();
+        bool focused = FocusOverride ?? (!Application.isWindowed || RaylibDevices.IsFocused());
+        if (Application.isWindowed && focused) RaylibDevices.Read(_devices, w, h);
+        Scripted.Write(_devices, Time.unscaledDeltaTime, w, h);
+        bool lost = _wasFocused && !focused;
+        _wasFocused = focused;
+        return lost;
     }
 
     private static void ReadScreen()
@@ -63,7 +79,7 @@ internal sealed class InputSystem : IWorldSystem
     private void WriteKeys()
     {
         Input.Held.Clear();
-        Input.Held.UnionWith(_devices.Keys);
+        foreach (KeyCode k in _devices.Keys) Input.Held.Add(k);
         Input.Pressed.Clear();
         Input.Released.Clear();
         foreach (KeyCode k in Input.Held)
@@ -71,7 +87,7 @@ internal sealed class InputSystem : IWorldSystem
         foreach (KeyCode k in _previousKeys)
             if (!Input.Held.Contains(k)) Input.Released.Add(k);
         _previousKeys.Clear();
-        _previousKeys.UnionWith(Input.Held);
+        foreach (KeyCode k in Input.Held) _previousKeys.Add(k);
     }
 
     // Button 0 is the mouse's own button and also the primary finger of the other devices, as on a phone.

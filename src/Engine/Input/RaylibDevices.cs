@@ -25,13 +25,25 @@ internal static class RaylibDevices
     /// <summary>The drawable size in pixels, which is what the game calls the screen.</summary>
     public static (int Width, int Height) WindowSize() => (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
+    public static bool IsFocused() => Raylib.IsWindowFocused();
+
     public static void Read(DeviceState into, int width, int height)
     {
-        into.Focused = Raylib.IsWindowFocused();
         ReadMouse(into, width, height);
         foreach ((KeyCode key, RlKey rl) in KeyMap)
             if (Raylib.IsKeyDown(rl)) into.Keys.Add(key);
         ReadPad(ref into.Pad);
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (c <= 0x10FFFF && c is < 0xD800 or > 0xDFFF) into.Text.Append(char.ConvertFromUtf32(c));
+    }
+
+    /// <summary>The characters typed since the last frame, in order (text fields read them).</summary>
+    public static string ReadTypedText()
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int cp = Raylib.GetCharPressed(); cp > 0; cp = Raylib.GetCharPressed())
+            if (cp <= 0x10FFFF && (cp < 0xD800 || cp > 0xDFFF)) sb.Append(char.ConvertFromUtf32(cp));
+        return sb.ToString();
     }
 
     public static void Rumble(float strength, float seconds) => Raylib.SetGamepadVibration(0, strength, strength, seconds);

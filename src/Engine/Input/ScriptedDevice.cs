@@ -6,13 +6,14 @@ namespace KnottyPals.Engine;
 /// </summary>
 internal sealed class ScriptedDevice
 {
-    private const int ManualFingerBase = 100;
+    private const int ManualFingerBase = DeviceFingers.FirstScriptedSource;
     private const int ScriptFingerBase = 10_000;
     private const int FingersPerRun = 10_000;
 
     private readonly HashSet<KeyCode> _keys = new();
     private readonly Dictionary<int, Vector2> _fingers = new();
     private readonly List<ScriptRun> _runs = new();
+    private readonly System.Text.StringBuilder _typed = new();
     private GamepadState _pad;
     private Vector2? _mouse;
     private bool _mouseHeld;
@@ -58,6 +59,8 @@ internal sealed class ScriptedDevice
         _pad.Connected = true;
     }
 
+    public void TypeText(string text) => _typed.Append(text);
+
     public void PutFinger(int handle, Vector2 position) => _fingers[handle] = position;
 
     public void LiftFinger(int handle) => _fingers.Remove(handle);
@@ -65,6 +68,7 @@ internal sealed class ScriptedDevice
     public void ReleaseAll()
     {
         _keys.Clear();
+        _typed.Clear();
         _fingers.Clear();
         _pad = default;
         _mouse = null;
@@ -85,7 +89,12 @@ internal sealed class ScriptedDevice
 
     private void WriteManual(DeviceState into)
     {
-        into.Keys.UnionWith(_keys);
+        foreach (KeyCode k in _keys) into.Keys.Add(k);
+        if (_typed.Length > 0)
+        {
+            into.Text.Append(_typed);
+            _typed.Clear();
+        }
         if (_mouse is Vector2 m)
         {
             into.MousePosition = m;

@@ -10,8 +10,11 @@ public static class ScriptedInput
     private static ScriptedDevice Device => World.Current.GetSystem<InputSystem>()?.Scripted
         ?? throw new InvalidOperationException("the input system is missing from the world");
 
-    /// <summary>Finds UI elements for scripted clicks; the UI toolkit sets it. It outlives worlds, so it should look up the current one.</summary>
-    public static IUiElementLocator? UiLocator { get; set; }
+    /// <summary>
+    /// Finds UI elements for scripted clicks: by default the engine's canvases, topmost first. It
+    /// outlives worlds, so a replacement should look up the current one.
+    /// </summary>
+    public static IUiElementLocator? UiLocator { get; set; } = new UiElementLocator();
 
     /// <summary>Starts a script; its first step times count from the next frame.</summary>
     public static ScriptRun Play(InputScript script) => Device.Play(script);
@@ -39,6 +42,9 @@ public static class ScriptedInput
     public static void PutFinger(int handle, Vector2 position) => Device.PutFinger(handle, position);
 
     public static void LiftFinger(int handle) => Device.LiftFinger(handle);
+
+    /// <summary>Types text as if from the keyboard; text fields see it on the next frame.</summary>
+    public static void TypeText(string text) => Device.TypeText(text);
 
     /// <summary>Lets go of everything held by hand and stops every script.</summary>
     public static void ReleaseAll() => Device.ReleaseAll();

@@ -12,7 +12,7 @@ internal sealed class TouchTracker
         public int Id;
         public int Source;
         public Vector2 Position;
-        public Vector2 Start;
+        public Vector2 Previous;
         public TouchPhase Phase;
         public bool Seen;
     }
@@ -34,23 +34,32 @@ internal sealed class TouchTracker
 
     public Vector2 PrimaryPosition { get; private set; }
 
-    public void Update(IReadOnlyList<FingerContact> contacts, bool cancelAll, float deltaTime, List<Touch> output)
+    /// <summary>
+    /// Matches this frame's contacts to the fingers already down. With <paramref name="cancelDevices"/>
+    /// (the window lost focus) the real devices' fingers are cancelled; scripted ones carry on.
+    /// </summary>
+    public void Update(IReadOnlyList<FingerContact> contacts, bool cancelDevices, float deltaTime, List<Touch> output)
     {
         _fingers.RemoveAll(static f => f.Phase is TouchPhase.Ended or TouchPhase.Canceled);
         PrimaryBegan = PrimaryEnded = false;
-        foreach (Finger f in _fingers) f.Seen = false;
-
-        if (cancelAll)
+        foreach (Finger f in _fingers)
         {
-            foreach (Finger f in _fingers) { f.Phase = TouchPhase.Canceled; f.Start = f.Position; }
+            f.Seen = false;
+            if (!cancelDevices || f.Source >= DeviceFingers.FirstScriptedSource) continue;
+            f.Phase = TouchPhase.Canceled;
+            f.Previous = f.Position;
         }
-        else
+        foreach (FingerContact c in contacts)
         {
-            foreach (FingerContact c in contacts) Place(c);
-            foreach (Finger f in _fingers)
-                if (!f.Seen) { f.Phase = TouchPhase.Ended; f.Start = f.Position; }
+            if (cancelDevices && c.Source < DeviceFingers.FirstScriptedSource) continue;
+            Place(c);
         }
-
+        foreach (Finger f in _fingers)
+        {
+            if (f.Seen || f.Phase == TouchPhase.Canceled) continue;
+            f.Phase = TouchPhase.Ended;
+            f.Previous = f.Position;
+        }
         FollowPrimary();
         Write(deltaTime, output);
     }
@@ -64,11 +73,11 @@ internal sealed class TouchTracker
 
     private void Place(FingerContact c)
     {
-        Finger? f = _fingers.Find(x => x.Source == c.Source);
+        Finger? f = BySource(c.Source);
         if (f is null)
         {
             Vector2 at = c.DownAt ?? c.Position;
-            f = new Finger { Id = LowestFreeId(), Source = c.Source, Position = at, Start = at, Phase = TouchPhase.Began, Seen = true };
+            f = new Finger { Id = LowestFreeId(), Source = c.Source, Position = at, Previous = at, Phase = TouchPhase.Began, Seen = true };
             _fingers.Add(f);
             if (_fingers.Count == 1)
             {
@@ -80,20 +89,35 @@ internal sealed class TouchTracker
         if (f.Seen) return; // one device reported the same finger twice
         f.Seen = true;
         f.Phase = c.Position == f.Position ? TouchPhase.Stationary : TouchPhase.Moved;
-        f.Start = f.Position;
+        f.Previous = f.Position;
         f.Position = c.Position;
     }
 
     private int LowestFreeId()
     {
         int id = 0;
-        while (_fingers.Exists(f => f.Id == id)) id++;
+        while (IdInUse(id)) id++;
         return id;
+    }
+
+    // Plain loops: this runs every frame and should not allocate.
+    private bool IdInUse(int id)
+    {
+        foreach (Finger f in _fingers)
+            if (f.Id == id) return true;
+        return false;
+    }
+
+    private Finger? BySource(int source)
+    {
+        foreach (Finger f in _fingers)
+            if (f.Source == source) return f;
+        return null;
     }
 
     private void FollowPrimary()
     {
-        Finger? p = _fingers.Find(f => f.Source == _primarySource);
+        Finger? p = BySource(_primarySource);
         PrimarySource = p?.Source ?? -1;
         if (p is null)
         {
@@ -121,7 +145,7 @@ internal sealed class TouchTracker
                 fingerId = f.Id,
                 position = f.Position,
                 rawPosition = f.Position,
-                deltaPosition = f.Phase == TouchPhase.Began ? Vector2.zero : f.Position - f.Start,
+                deltaPosition = f.Phase == TouchPhase.Began ? Vector2.zero : f.Position - f.Previous,
                 deltaTime = deltaTime,
                 tapCount = 1,
                 phase = f.Phase,

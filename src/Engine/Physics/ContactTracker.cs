@@ -55,10 +55,11 @@ internal sealed class ContactTracker
         _enters.Clear();
         _exits.AddRange(_endedBetweenSteps);
         _endedBetweenSteps.Clear();
+        // A pair that turned from a trigger overlap into a collision (or back) ends and begins again.
         foreach (KeyValuePair<Pair, PairState> kv in _current)
-            if (!_next.ContainsKey(kv.Key)) _exits.Add((kv.Key, kv.Value));
+            if (!_next.TryGetValue(kv.Key, out PairState? now) || now != kv.Value) _exits.Add((kv.Key, kv.Value));
         foreach (KeyValuePair<Pair, PairState> kv in _next)
-            if (!_current.ContainsKey(kv.Key)) _enters.Add((kv.Key, kv.Value));
+            if (!_current.TryGetValue(kv.Key, out PairState? before) || before != kv.Value) _enters.Add((kv.Key, kv.Value));
         (_current, _next) = (_next, _current);
 
         _exits.Sort(ByOrder);
@@ -89,7 +90,7 @@ internal sealed class ContactTracker
         if (a.Owner is null && b.Owner is null) return;
         var pair = Pair.Of(a, b);
         if (_next.ContainsKey(pair)) return;
-        PairState state = _current.TryGetValue(pair, out PairState? known) ? known : NewState(pair, trigger: false, ref cd);
+        PairState state = _current.TryGetValue(pair, out PairState? known) && !known.Trigger ? known : NewState(pair, trigger: false, ref cd);
         _next[pair] = state;
     }
 
@@ -132,6 +133,48 @@ internal sealed class ContactTracker
         points.Add(new ContactPoint(p, -c.Normal.ToV(), 0f, first, second));
     }
 
+    /// <summary>Hands the solver's contacts between rope particles and colliders to the ropes' solvers.</summary>
+    public void CollectRopeContacts()
+    {
+        var raw = _sys.Sim.RawData;
+        foreach (ref ContactData cd in raw.ActiveContacts) ConsiderRope(ref cd);
+    }
+
+    private void ConsiderRope(ref ContactData cd)
+    {
+        if ((cd.UsageMask & ContactData.MaskContactAll) == 0) return;
+        bool firstIsRope = _sys.RopeShapes.TryGetValue(cd.Key.Key1, out RopeParticleTag? tag);
+        if (!firstIsRope && !_sys.RopeShapes.TryGetValue(cd.Key.Key2, out tag)) return;
+        if (!_sys.TryGetCollider(firstIsRope ? cd.Key.Key2 : cd.Key.Key1, out Collider c) || c.SimBody is null) return;
+        if (tag!.Rope.solver is not { } solver) return;
+        JVector b1 = firstIsRope ? tag.Body.Position : c.SimBody.Position;
+        JVector b2 = firstIsRope ? c.SimBody.Position : tag.Body.Position;
+        uint used = cd.UsageMask;
+        float best = float.PositiveInfinity;
+        JVector p1 = JVector.Zero, p2 = JVector.Zero, normal = JVector.Zero;
+        Closest(used, ContactData.MaskContact0, cd.Contact0, b1, b2, ref best, ref p1, ref p2, ref normal);
+        Closest(used, ContactData.MaskContact1, cd.Contact1, b1, b2, ref best, ref p1, ref p2, ref normal);
+        Closest(used, ContactData.MaskContact2, cd.Contact2, b1, b2, ref best, ref p1, ref p2, ref normal);
+        Closest(used, ContactData.MaskContact3, cd.Contact3, b1, b2, ref best, ref p1, ref p2, ref normal);
+        if (best > solver.contactDistance) return;
+        // The normal runs from the first shape to the second; report it from the collider to the particle.
+        Vector3 n = firstIsRope ? -normal.ToV() : normal.ToV();
+        Vector3 onCollider = (firstIsRope ? p2 : p1).ToV();
+        solver.Pending.Add(new RopeContact(tag.Rope, tag.Index + 1, c, best, onCollider, n));
+    }
+
+    private static void Closest(uint used, uint mask, in ContactData.Contact k, JVector b1, JVector b2, ref float best, ref JVector p1, ref JVector p2, ref JVector normal)
+    {
+        if ((used & mask) == 0) return;
+        JVector a = b1 + k.RelativePosition1, b = b2 + k.RelativePosition2;
+        float gap = JVector.Dot(b - a, k.Normal);
+        if (gap >= best) return;
+        best = gap;
+        p1 = a;
+        p2 = b;
+        normal = k.Normal;
+    }
+
     private void CollectTriggers()
     {
         IReadOnlyList<Collider> all = _sys.Colliders;
@@ -150,7 +193,7 @@ internal sealed class ContactTracker
                 if (t.Owner is null && o.Owner is null) continue;
                 var pair = Pair.Of(t, o);
                 if (_next.ContainsKey(pair) || !Overlaps(shape, s)) continue;
-                _next[pair] = _current.TryGetValue(pair, out PairState? known) ? known
+                _next[pair] = _current.TryGetValue(pair, out PairState? known) && known.Trigger ? known
                     : new PairState { Trigger = true, BodyA = pair.A.Owner?.gameObject, BodyB = pair.B.Owner?.gameObject };
             }
         }

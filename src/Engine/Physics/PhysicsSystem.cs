@@ -25,19 +25,32 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     internal readonly List<RopeSolver> Solvers = new();
     internal readonly List<ParticleSystem> ParticleSystems = new();
     internal readonly List<Painter> Painters = new();
+    internal readonly Dictionary<ulong, RopeParticleTag> RopeShapes = new();
     private readonly ContactTracker _contacts;
     private bool _topologyDirty;
     private int _sequence;
 
     internal bool QueriesHitTriggers = true;
 
+    /// <summary>Milliseconds of each part of the last step (sync, prepare, solver, write-back, ropes, particles and paint, callbacks), for the bench.</summary>
+    internal readonly double[] Sections = new double[7];
+
+    internal double SolverMilliseconds => Sections[2];
+
+    private void Lap(int section, ref long t)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        Sections[section] = (now - t) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        t = now;
+    }
+
     public PhysicsSystem()
     {
         Sim = new JWorld
         {
-            SolveMode = SolveMode.Deterministic,
+            SolveMode = SolveMode.Regular,
             SubstepCount = 2,
-            SolverIterations = (8, 4),
+            SolverIterations = (4, 1),
             Gravity = new JVector(0f, -9.81f, 0f),
         };
         Sim.BroadPhaseFilter = this;
@@ -62,7 +75,18 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
 
     public void Shutdown()
     {
-        Sim.Clear();
+        // Components of the old world may still be reached through stale references: cut them
+        // loose first, then give the library's unmanaged memory back.
+        foreach (Rigidbody rb in _bodies)
+        {
+            rb.ReleaseBody();
+            rb.Registered = false;
+        }
+        foreach (Collider c in _colliders) c.Forget();
+        foreach (Joint j in _joints) j.Forget();
+        foreach (RopeSolver s in Solvers)
+            foreach (Rope r in s.ropes) r.Forget();
+        Sim.Dispose();
         _bodies.Clear();
         _colliders.Clear();
         _joints.Clear();
@@ -70,6 +94,7 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         Solvers.Clear();
         ParticleSystems.Clear();
         Painters.Clear();
+        RopeShapes.Clear();
     }
 
     // ================================================================ registration
@@ -150,15 +175,25 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     internal void Step(float dt)
     {
         if (dt <= 0f) return;
+        long t = System.Diagnostics.Stopwatch.GetTimestamp();
         Flush();
+        Lap(0, ref t);
         PrepareBodies(dt);
         for (int i = 0; i < Solvers.Count; i++) Solvers[i].PrepareStep(this);
+        Lap(1, ref t);
         Sim.Step(dt, false);
+        Lap(2, ref t);
         FinishBodies();
+        Lap(3, ref t);
+        for (int i = 0; i < Solvers.Count; i++) Solvers[i].BeginStep();
+        if (Solvers.Count > 0) _contacts.CollectRopeContacts();
         for (int i = 0; i < Solvers.Count; i++) Solvers[i].FinishStep(this);
+        Lap(4, ref t);
         for (int i = 0; i < ParticleSystems.Count; i++) ParticleSystems[i].Simulate(this, dt);
         for (int i = 0; i < Painters.Count; i++) Painters[i].PaintTouching(this);
+        Lap(5, ref t);
         _contacts.Update();
+        Lap(6, ref t);
     }
 
     /// <summary>Brings the simulation up to date with the objects (shapes, poses, masses, joints).</summary>

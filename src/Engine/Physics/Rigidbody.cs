@@ -81,6 +81,16 @@ public sealed class Rigidbody : Component
         }
     }
 
+    // Run-time motion and the body's view of the transform: not authored, not copied.
+    /// <summary>Freezes every rotation, or lets them all go.</summary>
+    [DontSerialize]
+    public bool freezeRotation
+    {
+        get => (_constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
+        set => constraints = value ? _constraints | RigidbodyConstraints.FreezeRotation : _constraints & ~RigidbodyConstraints.FreezeRotation;
+    }
+
+    [DontSerialize]
     public Vector3 velocity
     {
         get => Body is null ? _velocity : Body.Velocity.ToV();
@@ -93,6 +103,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    [DontSerialize]
     public Vector3 angularVelocity
     {
         get => Body is null ? _angularVelocity : Body.AngularVelocity.ToV();
@@ -106,6 +117,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>The simulated position; setting it teleports the body.</summary>
+    [DontSerialize]
     public Vector3 position
     {
         get => Body is null ? transform.position : Body.Position.ToV();
@@ -117,6 +129,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    [DontSerialize]
     public Quaternion rotation
     {
         get => Body is null ? transform.rotation : Body.Orientation.ToQ();

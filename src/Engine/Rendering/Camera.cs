@@ -22,7 +22,7 @@ public sealed class Camera : Behaviour
     public float orthographicSize { get; set; } = 5f;
 
     /// <summary>Layers drawn, as a bit mask over the 32 layers.</summary>
-    public LayerMask cullingMask { get; set; } = LayerMask.AllLayers;
+    public int cullingMask { get; set; } = LayerMask.AllLayers;
 
     public Color backgroundColor { get; set; } = new(0.99f, 0.90f, 0.80f);
 

@@ -19,6 +19,8 @@ public sealed class Rope : Behaviour, IRopePath
     private float _stiffness = 1f;
     private JBody[] _particles = Array.Empty<JBody>();
     private DistanceLimit?[] _links = Array.Empty<DistanceLimit?>();
+    // Ties the two ends directly: a long chain alone converges too slowly to hold its length.
+    private DistanceLimit? _tether;
     private JBody? _builtStart;
     private JBody? _builtEnd;
     private float _builtSegment;
@@ -26,7 +28,6 @@ public sealed class Rope : Behaviour, IRopePath
     private float _rest;
     private PhysicsSystem? _system;
     private RopeSolver? _solver;
-    private readonly List<IDynamicTreeProxy> _candidates = new();
 
     public Rigidbody? startBody { get; set; }
     public Rigidbody? endBody { get; set; }
@@ -53,8 +54,8 @@ public sealed class Rope : Behaviour, IRopePath
     /// <summary>The renderer's extra scale on the tube's radius.</summary>
     public float thicknessScale { get; set; } = 1f;
 
-    /// <summary>The tube's material, as the renderer defines it.</summary>
-    public object? material { get; set; }
+    /// <summary>The tube's material; a rope renderer without a material of its own uses it.</summary>
+    public Material? material { get; set; }
 
     public float particleMass { get; set; } = 0.05f;
 
@@ -114,11 +115,18 @@ public sealed class Rope : Behaviour, IRopePath
         JBody? e = endBody is { Registered: true } eb ? eb.Body : null;
         if (!IsBuilt) Build(sys, s, e);
         if (!IsBuilt) return;
+        bool relinked = s != _builtStart || e != _builtEnd;
         if (s != _builtStart) RelinkEnd(sys, 0, s);
         if (e != _builtEnd) RelinkEnd(sys, _links.Length - 1, e);
+        if (relinked) Tether(sys);
         float segment = SegmentLength();
         float softness = Softness();
         if (segment == _builtSegment && softness == _builtSoftness) return;
+        if (_tether is { IsValid: true })
+        {
+            _tether.TargetDistance = _rest * _stretchingScale;
+            _tether.Softness = softness;
+        }
         foreach (DistanceLimit? link in _links)
         {
             if (link is null || !link.IsValid) continue;
@@ -143,9 +151,12 @@ public sealed class Rope : Behaviour, IRopePath
         for (int i = 0; i < count; i++)
         {
             JBody p = sys.Sim.CreateRigidBody();
-            p.Tag = new RopeParticleTag(this, i);
+            var tag = new RopeParticleTag(this, i, p);
+            p.Tag = tag;
             p.Position = Vector3.Lerp(a, b, (i + 1) / (float)(count + 1)).ToJ();
-            p.AddShape(new SphereShape(MathF.Max(thickness, 0.005f)), MassInertiaUpdateMode.Update);
+            var sphere = new SphereShape(MathF.Max(thickness, 0.005f));
+            p.AddShape(sphere, MassInertiaUpdateMode.Update);
+            sys.RopeShapes[sphere.ShapeId] = tag;
             p.SetMassInertia(MathF.Max(particleMass, 1e-4f));
             p.AllowedMotion = MotionAxes.Linear;
             p.Friction = 0.3f;
@@ -163,6 +174,19 @@ public sealed class Rope : Behaviour, IRopePath
         }
         _builtStart = s;
         _builtEnd = e;
+        Tether(sys);
+    }
+
+    private void Tether(PhysicsSystem sys)
+    {
+        if (_tether is { IsValid: true }) sys.Sim.Remove(_tether);
+        _tether = null;
+        if (_builtStart is null || _builtEnd is null) return;
+        float length = _rest * _stretchingScale;
+        _tether = sys.Sim.CreateConstraint<DistanceLimit>(_builtStart, _builtEnd);
+        _tether.Initialize(StartPoint().ToJ(), EndPoint().ToJ(), new LinearLimit(-length, 0f));
+        _tether.TargetDistance = length;
+        _tether.Softness = _builtSoftness;
     }
 
     private DistanceLimit? Link(PhysicsSystem sys, JBody? from, JBody? to, int index)
@@ -194,12 +218,27 @@ public sealed class Rope : Behaviour, IRopePath
         foreach (JBody p in _particles) p.SetActivationState(true);
     }
 
+    internal void Forget()
+    {
+        _links = Array.Empty<DistanceLimit?>();
+        _particles = Array.Empty<JBody>();
+        _tether = null;
+        _builtStart = _builtEnd = null;
+        _system = null;
+    }
+
     internal void Teardown()
     {
         if (_system is null) return;
         foreach (DistanceLimit? l in _links)
             if (l is not null && l.IsValid) _system.Sim.Remove(l);
-        foreach (JBody p in _particles) _system.Sim.Remove(p);
+        if (_tether is { IsValid: true }) _system.Sim.Remove(_tether);
+        _tether = null;
+        foreach (JBody p in _particles)
+        {
+            foreach (RigidBodyShape shape in p.Shapes) _system.RopeShapes.Remove(shape.ShapeId);
+            _system.Sim.Remove(p);
+        }
         _links = Array.Empty<DistanceLimit?>();
         _particles = Array.Empty<JBody>();
         _builtStart = _builtEnd = null;
@@ -213,40 +252,36 @@ public sealed class Rope : Behaviour, IRopePath
         return LayerMask.Contains(collisionMask, c.gameObject.layer);
     }
 
-    internal void CollectContacts(PhysicsSystem sys, float margin, List<RopeContact> into)
+    /// <summary>Contacts with trigger volumes, which the solver does not touch; solid contacts come from the solver's own.</summary>
+    internal void CollectTriggerContacts(PhysicsSystem sys, Collider trigger, float margin, List<RopeContact> into)
     {
+        if (trigger.Shape is not { } s || _particles.Length == 0) return;
+        if (trigger.Owner is not null && (trigger.Owner == startBody || trigger.Owner == endBody)) return;
+        if (!LayerMask.Contains(collisionMask, trigger.gameObject.layer)) return;
         float r = MathF.Max(thickness, 0.005f);
+        JBoundingBox box = s.WorldBoundingBox;
+        var reach = new JVector(r + margin, r + margin, r + margin);
+        box = new JBoundingBox(box.Min - reach, box.Max + reach);
         var sphere = SupportPrimitives.CreateSphere(r);
         JQuaternion identity = JQuaternion.Identity;
+        JQuaternion ob = s.RigidBody.Orientation;
+        JVector pb = s.RigidBody.Position;
         for (int i = 0; i < _particles.Length; i++)
         {
             JVector p = _particles[i].Position;
-            JVector reach = new(r + margin, r + margin, r + margin);
-            var box = new JBoundingBox(p - reach, p + reach);
-            _candidates.Clear();
-            sys.Sim.DynamicTree.Query(_candidates, box);
-            foreach (IDynamicTreeProxy proxy in _candidates)
+            if (!box.Contains(p)) continue;
+            float distance;
+            JVector pointB, normal;
+            if (NarrowPhase.Distance(in sphere, in s, in identity, in ob, in p, in pb, out _, out pointB, out normal, out distance))
             {
-                if (proxy is not RigidBodyShape s || !sys.TryGetCollider(s.ShapeId, out Collider c)) continue;
-                if (c.Owner is not null && (c.Owner == startBody || c.Owner == endBody)) continue;
-                if (!LayerMask.Contains(collisionMask, c.gameObject.layer)) continue;
-                JQuaternion ob = s.RigidBody.Orientation;
-                JVector pb = s.RigidBody.Position;
-                float distance;
-                JVector pointB, normal;
-                if (NarrowPhase.Distance(in sphere, in s, in identity, in ob, in p, in pb, out _, out pointB, out normal, out distance))
-                {
-                    if (distance > margin) continue;
-                    normal = -normal;
-                }
-                else
-                {
-                    NarrowPhase.Collision(in sphere, in s, in identity, in ob, in p, in pb, out _, out pointB, out normal, out float depth);
-                    distance = -depth;
-                    normal = -normal;
-                }
-                into.Add(new RopeContact(this, i + 1, c, distance, pointB.ToV(), normal.ToV()));
+                if (distance > margin) continue;
             }
+            else
+            {
+                NarrowPhase.Collision(in sphere, in s, in identity, in ob, in p, in pb, out _, out pointB, out normal, out float depth);
+                distance = -depth;
+            }
+            into.Add(new RopeContact(this, i + 1, trigger, distance, pointB.ToV(), (-normal).ToV()));
         }
     }
 

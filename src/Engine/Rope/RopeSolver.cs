@@ -36,14 +36,32 @@ public sealed class RopeSolver : Behaviour
         foreach (Rope r in _ropes) r.PrepareStep(sys);
     }
 
+    /// <summary>The report being filled during the current step.</summary>
+    internal List<RopeContact> Pending => _report.Items;
+
+    internal void BeginStep() => _report.Items.Clear();
+
     internal void FinishStep(PhysicsSystem sys)
     {
-        _report.Items.Clear();
-        foreach (Rope r in _ropes) r.CollectContacts(sys, contactDistance, _report.Items);
+        IReadOnlyList<Collider> colliders = sys.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (!colliders[i].isTrigger) continue;
+            foreach (Rope r in _ropes) r.CollectTriggerContacts(sys, colliders[i], contactDistance, _report.Items);
+        }
+        _report.Items.Sort(ByRopeThenParticle);
         FollowMiddle();
         if (OnCollision is null) return;
         try { OnCollision(this, _report); }
         catch (Exception e) { Debug.LogException(e); }
+    }
+
+    private int ByRopeThenParticle(RopeContact a, RopeContact b)
+    {
+        int c = _ropes.IndexOf(a.rope).CompareTo(_ropes.IndexOf(b.rope));
+        if (c != 0) return c;
+        c = a.particle.CompareTo(b.particle);
+        return c != 0 ? c : a.collider.Sequence.CompareTo(b.collider.Sequence);
     }
 
     private void FollowMiddle()

@@ -17,25 +17,31 @@ internal sealed class SceneBuilder
     private readonly List<string> _prefabChain;
     private readonly List<GameObject> _roots = new();
     private readonly List<Action> _bindings = new();
+
+    // Every top object as soon as it exists, so a build cut short still leaves nothing behind.
+    private readonly List<GameObject> _started = new();
     private Dictionary<string, GameObject> _paths = new();
     private int _objectCount;
+    private bool _tooMany;
 
     public SceneBuilder(LoadErrors errors, List<string> prefabChain)
     {
         _errors = errors;
         _prefabChain = prefabChain;
-        _ctx = new ValueContext(errors, FindObject, LoadPrefab);
+        _ctx = new ValueContext(errors, FindObject, (path, line) => PrefabAssets.LoadTemplate(path, _prefabChain, _errors, line, forReference: true));
     }
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
-    public void BuildRoots(IEnumerable<FileNode> objects)
+    /// <summary>Builds the file's objects; <paramref name="built"/> sees the roots once they exist, before fields are bound.</summary>
+    public void BuildRoots(IEnumerable<FileNode> objects, Action<IReadOnlyList<GameObject>>? built = null)
     {
         foreach (FileNode node in objects)
         {
             GameObject? go = BuildObject(node, null, "");
             if (go is not null) _roots.Add(go);
         }
+        built?.Invoke(_roots);
         _paths = ObjectPaths.Index(_roots);
         foreach (Action bind in _bindings) bind();
     }
@@ -43,12 +49,12 @@ internal sealed class SceneBuilder
     /// <summary>Destroys whatever was built; used when the file had faults.</summary>
     public void DestroyAll()
     {
-        foreach (GameObject r in _roots) World.Current.DestroyNow(r);
+        foreach (GameObject r in _started) World.Current.DestroyNow(r);
     }
 
     private GameObject? FindObject(string path) => _paths.TryGetValue(path, out GameObject? go) ? go : null;
 
-    private GameObject? LoadPrefab(string path, int line) => PrefabAssets.LoadTemplate(path, _prefabChain, _errors, line);
+    private GameObject? LoadPrefab(string path, int line) => PrefabAssets.LoadTemplate(path, _prefabChain, _errors, line, forReference: false);
 
     // ---------------------------------------------------------------- objects
 
@@ -61,13 +67,15 @@ internal sealed class SceneBuilder
         }
         if (++_objectCount > MaxObjects)
         {
-            if (_objectCount == MaxObjects + 1) Error(m, parentPath, $"more than {MaxObjects} objects");
+            if (!_tooMany) Error(m, parentPath, $"more than {MaxObjects} objects");
+            _tooMany = true;
             return null;
         }
 
         GameObject? go = m["prefab"] is FileNode prefab ? Instance(prefab, parentPath) : Plain(m, parentPath);
         if (go is null) return null;
         if (parent is not null) go.transform.SetParent(parent, false);
+        else _started.Add(go);
         string path = Join(parentPath, m["name"] is ScalarNode { IsNull: false } n ? n.Value : go.name);
         CheckKeys(m, ObjectKeys, path, "object");
 
@@ -101,7 +109,8 @@ internal sealed class SceneBuilder
         }
         GameObject? template = LoadPrefab(p.Value, p.Line);
         if (template is null) return null;
-        GameObject copy = Cloner.CloneTree(template, out _);
+        GameObject copy = Cloner.CloneTree(template, out CloneMap map);
+        PrefabLink.Record(copy, p.Value, template, map);
         _objectCount += copy.GetComponentsInChildren<Transform>(true).Length - 1;
         return copy;
     }
@@ -176,7 +185,7 @@ internal sealed class SceneBuilder
         try { c = go.AddComponent(type); }
         catch (Exception e)
         {
-            Error(m, path, $"cannot add {type.Name}: {e.Message}");
+            Error(m, path, $"cannot add {type.Name}: {(e is System.Reflection.TargetInvocationException { InnerException: Exception inner } ? inner.Message : e.Message)}");
             return;
         }
         Bind(m, c, path);

@@ -19,7 +19,7 @@ public static class SceneFileLoader
         {
             if (objects is SequenceNode list)
             {
-                using (World.Current.Construct()) builder.BuildRoots(list.Items);
+                using (World.Current.Construct()) Guarded(builder, errors, () => builder.BuildRoots(list.Items));
             }
             else if (objects is not ScalarNode { IsNull: true })
             {
@@ -45,7 +45,12 @@ public static class SceneFileLoader
         {
             if (doc["object"] is FileNode root)
             {
-                using (World.Current.Construct()) builder.BuildRoots(new[] { root });
+                string file = prefabChain.Count > 0 ? prefabChain[^1] : sourcePath;
+                try
+                {
+                    using (World.Current.Construct()) Guarded(builder, errors, () => builder.BuildRoots(new[] { root }, roots => PrefabAssets.Building(file, roots)));
+                }
+                finally { PrefabAssets.DoneBuilding(file); }
             }
             else errors.Add(doc.Line, "", "a prefab file holds one object under the key 'object'");
         }
@@ -67,6 +72,14 @@ public static class SceneFileLoader
         var errors = new LoadErrors(sourcePath);
         GameObject? template = BuildTemplate(text, sourcePath, new List<string> { System.IO.Path.GetFullPath(sourcePath) }, errors);
         return template ?? throw errors.ToException();
+    }
+
+    // Component code runs during a build (constructors, setters); whatever it throws becomes a fault of the file.
+    private static void Guarded(SceneBuilder builder, LoadErrors errors, Action build)
+    {
+        try { build(); }
+        catch (SceneFileException e) { errors.AddAll(e.Errors); }
+        catch (Exception e) { errors.Add(0, "", $"the load failed: {e.GetType().Name}: {e.Message}"); }
     }
 
     private static MappingNode? ReadDocument(string text, LoadErrors errors, string key)

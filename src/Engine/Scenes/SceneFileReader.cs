@@ -11,7 +11,7 @@ namespace KnottyPals.Engine;
 public static class SceneFileReader
 {
     public const int MaxChars = 4 * 1024 * 1024;
-    public const int MaxDepth = 64;
+    public const int MaxDepth = 128;
 
     /// <summary>The document's root node, or null with the faults added to <paramref name="errors"/>.</summary>
     public static FileNode? Read(string text, LoadErrors errors)

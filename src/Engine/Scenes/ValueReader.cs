@@ -37,6 +37,7 @@ internal static class ValueReader
         if (type == typeof(LayerMask)) return ReadLayerMask(node, ctx, where, out value);
         if (type.IsArray) return ReadArray(node, type.GetElementType()!, ctx, where, out value);
         if (IsList(type)) return ReadList(node, type, ctx, where, out value);
+        if (IsTextDictionary(type)) return ReadDictionary(node, type, ctx, where, out value);
         if (IsPlain(type)) return ReadPlain(node, type, current, ctx, where, out value);
         return Fail(ctx, node, where, $"a {Describe(type)} cannot be written in a file");
     }
@@ -48,6 +49,10 @@ internal static class ValueReader
         || t == typeof(short) || t == typeof(byte) || t == typeof(sbyte) || t == typeof(ushort) || t == typeof(uint) || t == typeof(ulong) || t == typeof(decimal);
 
     public static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+
+    /// <summary>A map from names to values (a material's named parameters).</summary>
+    public static bool IsTextDictionary(Type t)
+        => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>) && t.GetGenericArguments()[0] == typeof(string);
 
     /// <summary>A class or struct bound member by member (materials, settings records).</summary>
     public static bool IsPlain(Type t) => !t.IsPrimitive && !t.IsEnum && !t.IsAbstract && !t.IsInterface && !t.IsArray && t != typeof(string)
@@ -226,6 +231,8 @@ internal static class ValueReader
         if (node is ScalarNode s)
         {
             if (int.TryParse(s.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int bits)) return Set(out value, new LayerMask(bits));
+            int named = LayerMask.NameToLayer(s.Value);
+            if (named >= 0) return Set(out value, new LayerMask(1 << named));
             return Fail(ctx, node, where, $"expected a mask number or a list of layer names, got {node.Describe()}");
         }
         if (node is not SequenceNode seq) return Fail(ctx, node, where, $"expected a list of layer names, got {node.Describe()}");
@@ -266,6 +273,22 @@ internal static class ValueReader
         foreach (object? item in items) list.Add(item);
         value = list;
         return true;
+    }
+
+    private static bool ReadDictionary(FileNode node, Type type, ValueContext ctx, string where, out object? value)
+    {
+        value = null;
+        if (node is not MappingNode map) return Fail(ctx, node, where, $"expected a mapping of names to values, got {node.Describe()}");
+        Type element = type.GetGenericArguments()[1];
+        var dict = (IDictionary)Activator.CreateInstance(type)!;
+        bool ok = true;
+        foreach (KeyValuePair<ScalarNode, FileNode> e in map.Entries)
+        {
+            if (TryRead(e.Value, element, null, ctx, $"{where}[{e.Key.Value}]", out object? item)) dict[e.Key.Value] = item;
+            else ok = false;
+        }
+        value = dict;
+        return ok;
     }
 
     private static bool ReadItems(FileNode node, Type element, ValueContext ctx, string where, out List<object?> items)

@@ -11,10 +11,20 @@ internal sealed class ValueWriter
 
     public ValueWriter(Dictionary<GameObject, string> paths) { _paths = paths; }
 
-    /// <summary>The members that differ from a new instance's, keyed by code name.</summary>
-    public void AddMembers(OutNode map, object target, ICollection<string> reservedKeys)
+    public string? PathOf(GameObject go) => _paths.TryGetValue(go, out string? p) ? p : null;
+
+    /// <summary>A writer that also names other objects (a template's, by their instance's paths).</summary>
+    public ValueWriter With(IEnumerable<KeyValuePair<GameObject, string>> more)
     {
-        object? defaults = DefaultOf(target.GetType());
+        var paths = new Dictionary<GameObject, string>(_paths, ReferenceEqualityComparer.Instance);
+        foreach (KeyValuePair<GameObject, string> e in more) paths[e.Key] = e.Value;
+        return new ValueWriter(paths);
+    }
+
+    /// <summary>The members that differ from <paramref name="baseline"/> (by default a new instance), keyed by code name.</summary>
+    public void AddMembers(OutNode map, object target, ICollection<string> reservedKeys, object? baseline = null)
+    {
+        object? defaults = baseline ?? DefaultOf(target.GetType());
         foreach (SerializedMember m in SerializedMembers.Of(target.GetType()))
         {
             if (!TryGet(m, target, out object? value)) continue;
@@ -64,11 +74,12 @@ internal sealed class ValueWriter
             case LayerMask mask: return MaskNode(mask);
             case GameObject go: return RefNode(go, go);
             case Component comp: return RefNode(comp.gameObject, comp);
-            case EngineObject asset when AssetPaths.PathOf(asset) is string path: return OutNode.Tagged(ValueReader.ResTag, path);
+            case EngineObject asset when ResourcePathOf(asset) is string path: return OutNode.Tagged(ValueReader.ResTag, path);
         }
         Type t = value.GetType();
         if (value is Array array) return ItemsNode(array, t.GetElementType()!);
         if (ValueReader.IsList(t)) return ItemsNode((IList)value, t.GetGenericArguments()[0]);
+        if (ValueReader.IsTextDictionary(t)) return DictionaryNode((IDictionary)value, t.GetGenericArguments()[1]);
         if (ValueReader.IsPlain(t) && (t == declared || Nullable.GetUnderlyingType(declared) == t))
         {
             OutNode map = OutNode.Map();
@@ -143,6 +154,27 @@ internal sealed class ValueWriter
             nodes.Add(n);
         }
         return OutNode.List(nodes);
+    }
+
+    // Built-in assets (primitive meshes) are not loaded through a file, but load back by their name.
+    private static string? ResourcePathOf(EngineObject asset)
+    {
+        if (AssetPaths.PathOf(asset) is string known) return known;
+        if (asset.name.Length == 0 || asset is GameObject or Component) return null;
+        try { return ReferenceEquals(Resources.Load(asset.name, asset.GetType()), asset) ? asset.name : null; }
+        catch (Exception) { return null; }
+    }
+
+    private OutNode? DictionaryNode(IDictionary dict, Type element)
+    {
+        OutNode map = OutNode.Map();
+        foreach (DictionaryEntry e in dict)
+        {
+            OutNode? n = ToNode(e.Value, element);
+            if (n is null) return null;
+            map.Add((string)e.Key, n);
+        }
+        return map;
     }
 
     private object? DefaultOf(Type t)

@@ -22,8 +22,8 @@ public static class Prefs
         {
             CloseStore();
             Directory.CreateDirectory(dataDir);
-            _store = OpenOrReplaceDamaged(System.IO.Path.Combine(dataDir, FileName));
-            _values = _store?.ReadAll() ?? new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+            _store = OpenOrReplaceDamaged(System.IO.Path.Combine(dataDir, FileName), out Dictionary<string, PrefValue>? values);
+            _values = values ?? new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         }
     }
 
@@ -118,11 +118,12 @@ public static class Prefs
         }
     }
 
-    private static PrefsStore? OpenOrReplaceDamaged(string file)
+    private static PrefsStore? OpenOrReplaceDamaged(string file, out Dictionary<string, PrefValue>? values)
     {
+        values = null;
         try
         {
-            return PrefsStore.Open(file);
+            return PrefsStore.Open(file, out values);
         }
         catch (SaveFileDamagedException e)
         {
@@ -137,7 +138,7 @@ public static class Prefs
                 return null;
             }
             Debug.LogError($"Saves: {file} is damaged ({e.Message}); moved it aside as {System.IO.Path.GetFileName(moved)} and started a fresh save");
-            return TryOpen(file);
+            return TryOpen(file, out values);
         }
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -147,11 +148,12 @@ public static class Prefs
         }
     }
 
-    private static PrefsStore? TryOpen(string file)
+    private static PrefsStore? TryOpen(string file, out Dictionary<string, PrefValue>? values)
     {
+        values = null;
         try
         {
-            return PrefsStore.Open(file);
+            return PrefsStore.Open(file, out values);
         }
         catch (Exception e) when (e is SaveFileDamagedException or Microsoft.Data.Sqlite.SqliteException or IOException)
         {

@@ -25,8 +25,8 @@ internal sealed class PrefsStore : IDisposable
 
     public string FilePath => _connection.DataSource;
 
-    /// <summary>Opens (or creates) the save file. Throws <see cref="SaveFileDamagedException"/> when the file is not a sound save.</summary>
-    public static PrefsStore Open(string file)
+    /// <summary>Opens (or creates) the save file and reads it. Throws <see cref="SaveFileDamagedException"/> when the file is not a sound save.</summary>
+    public static PrefsStore Open(string file, out Dictionary<string, PrefValue> values)
     {
         if (File.Exists(file) && new FileInfo(file).Length > 0) Inspect(file);
         var builder = new SqliteConnectionStringBuilder
@@ -43,7 +43,9 @@ internal sealed class PrefsStore : IDisposable
             Configure(connection);
             CheckIntegrity(connection);
             CreateSchema(connection);
-            return new PrefsStore(connection);
+            var store = new PrefsStore(connection);
+            values = store.ReadAll();
+            return store;
         }
         catch (SqliteException e) when (IsDamage(e))
         {
@@ -125,7 +127,7 @@ internal sealed class PrefsStore : IDisposable
     }
 
     /// <summary>Every saved value; rows this version cannot read are skipped with a warning, not dropped from the file.</summary>
-    public Dictionary<string, PrefValue> ReadAll()
+    private Dictionary<string, PrefValue> ReadAll()
     {
         var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         using SqliteCommand cmd = _connection.CreateCommand();

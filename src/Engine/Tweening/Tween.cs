@@ -28,6 +28,7 @@ public abstract class Tween
     private const double EndSlack = 1e-6;
     private double _delayLeft;
     private double _cycleTime;
+    private bool _completing;
 
     private protected Tween(float duration)
     {
@@ -164,13 +165,13 @@ public abstract class Tween
     /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end value and completes.</summary>
     public void Kill(bool complete = false)
     {
-        if (!IsActive) return;
-        if (complete && !IsComplete && !TargetGone)
+        // A kill from the tween's own last callbacks: it is ending anyway.
+        if (!IsActive || _completing) return;
+        if (complete && !TargetGone)
         {
             if (!HasStarted && !Begin()) return;
-            if (!ApplyFinal() || !IsActive) return;
-            IsComplete = true;
-            if (!Invoke(_onComplete) || !IsActive) return;
+            Finish();
+            return;
         }
         Die();
     }
@@ -256,9 +257,11 @@ public abstract class Tween
 
     private void Finish()
     {
-        if (!ApplyFinal() || !IsActive) return;
+        _completing = true;
+        if (!ApplyFinal()) return;
         IsComplete = true;
-        if (!Invoke(_onComplete) || !IsActive) return;
+        Invoke(_onComplete);
+        _completing = false;
         Die();
     }
 
@@ -275,6 +278,7 @@ public abstract class Tween
     {
         if (!IsActive) return;
         IsActive = false;
+        _completing = false;
         Action? onKill = _onKill;
         ClearCallbacks();
         Invoke(onKill);

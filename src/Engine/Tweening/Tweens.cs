@@ -76,6 +76,7 @@ public static class Tweens
     // ---------------------------------------------------------------- stopping and asking
 
     /// <summary>Kills every tween whose target is <paramref name="target"/>; with <paramref name="complete"/> each first jumps to its end and completes. Returns how many.</summary>
+    /// <remarks>The target is matched as it was given: transform shortcuts target the transform, not its game object.</remarks>
     public static int Kill(object target, bool complete = false)
         => target is null ? 0 : System.Kill(target, complete);
 

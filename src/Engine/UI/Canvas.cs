@@ -7,7 +7,7 @@ namespace KnottyPals.Engine;
 /// </summary>
 public sealed class Canvas : MonoBehaviour
 {
-    private RectTransform? _rect;
+    [NonSerialized] private RectTransform? _rect;
 
     public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
@@ -15,6 +15,12 @@ public sealed class Canvas : MonoBehaviour
 
     /// <summary>Distance of the canvas plane in front of its camera (camera space).</summary>
     public float planeDistance { get; set; } = 100f;
+
+    /// <summary>The camera a camera-space canvas stands in front of; without one it is drawn as an overlay.</summary>
+    public Camera? worldCamera { get; set; }
+
+    /// <summary>Whether the canvas sits on a plane in front of a live camera now.</summary>
+    public bool isInCameraSpace => renderMode == RenderMode.ScreenSpaceCamera && worldCamera is { IsDestroyed: false };
 
     /// <summary>Screen pixels per canvas unit at the last layout.</summary>
     public float scaleFactor { get; private set; } = 1f;
@@ -47,6 +53,9 @@ public sealed class Canvas : MonoBehaviour
 
     protected override void OnDisable() => CanvasRegistry.Current?.Remove(this);
 
+    /// <summary>Lays every canvas out now for the current window, so positions read this frame are final.</summary>
+    public static void ForceUpdateCanvases() => CanvasRegistry.Current?.LayoutAll(Screen.width, Screen.height);
+
     /// <summary>A point in window pixels (bottom-left origin) as a point of the canvas's rectangle (centre origin).</summary>
     public Vector2 ScreenToCanvasPoint(Vector2 screen) => (screen - screenSize * 0.5f) / scaleFactor;
 
@@ -71,19 +80,46 @@ public sealed class Canvas : MonoBehaviour
             rt.sizeDelta = size;
         }
         PlaceRoot();
-        foreach (Transform child in transform.Children) RectTransform.LayoutTree(child);
+        foreach (Transform child in transform) RectTransform.LayoutTree(child);
     }
 
-    /// <summary>Puts the root where its units map onto window pixels.</summary>
+    /// <summary>
+    /// Puts the root where its units map onto window pixels (overlay), or onto the plane in front of
+    /// the camera that exactly fills its view (camera space). Either way a screen point maps to the
+    /// same canvas point, so drawing and hits need no camera.
+    /// </summary>
     private void PlaceRoot()
     {
-        // Camera space would put the plane in front of the camera; until a camera is given it draws as an overlay.
-        var pos = new Vector3(screenSize.x * 0.5f, screenSize.y * 0.5f, 0f);
-        if ((transform.position - pos).sqrMagnitude > 1e-6f) transform.position = pos;
-        if (transform.rotation != Quaternion.identity) transform.rotation = Quaternion.identity;
+        Vector3 pos;
+        Quaternion rot;
+        float worldPerUnit;
+        if (isInCameraSpace)
+        {
+            Camera cam = worldCamera!;
+            float d = Math.Max(planeDistance, cam.nearClipPlane + 1e-3f);
+            float worldHeight = cam.orthographic ? cam.orthographicSize * 2f : 2f * d * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+            pos = cam.transform.position + cam.transform.forward * d;
+            rot = cam.transform.rotation;
+            worldPerUnit = worldHeight / Math.Max(rectTransform.sizeDelta.y, 1e-3f);
+        }
+        else
+        {
+            pos = new Vector3(screenSize.x * 0.5f, screenSize.y * 0.5f, 0f);
+            rot = Quaternion.identity;
+            worldPerUnit = scaleFactor;
+        }
+        if ((transform.position - pos).sqrMagnitude > 1e-8f) transform.position = pos;
+        if (transform.rotation != rot) transform.rotation = rot;
         Vector3 parentScale = transform.parent?.lossyScale ?? Vector3.one;
-        var local = new Vector3(SafeDiv(scaleFactor, parentScale.x), SafeDiv(scaleFactor, parentScale.y), SafeDiv(scaleFactor, parentScale.z));
-        if ((transform.localScale - local).sqrMagnitude > 1e-10f) transform.localScale = local;
+        var local = new Vector3(SafeDiv(worldPerUnit, parentScale.x), SafeDiv(worldPerUnit, parentScale.y), SafeDiv(worldPerUnit, parentScale.z));
+        if ((transform.localScale - local).sqrMagnitude > 1e-12f) transform.localScale = local;
+    }
+
+    /// <summary>A world point as a point of the canvas's rectangle, through the camera that sees it (the HUD's bubbles over heads).</summary>
+    public Vector2 WorldToCanvasPoint(Vector3 world, Camera camera)
+    {
+        Vector3 screen = camera.WorldToScreenPoint(world);
+        return ScreenToCanvasPoint(new Vector2(screen.x, screen.y));
     }
 
     private static float SafeDiv(float a, float b) => b == 0f ? a : a / b;

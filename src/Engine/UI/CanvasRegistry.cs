@@ -18,7 +18,10 @@ internal sealed class CanvasRegistry : IWorldSystem
 
     public void Remove(Canvas c) => _canvases.Remove(c);
 
-    /// <summary>Root canvases from the bottom of the picture to the top; equal orders keep the order they were enabled in.</summary>
+    /// <summary>
+    /// Root canvases from the bottom of the picture to the top: camera-space canvases under overlays,
+    /// then by sorting order; equal orders keep the order they were enabled in.
+    /// </summary>
     public IReadOnlyList<Canvas> RootsBottomToTop()
     {
         _sorted.Clear();
@@ -28,16 +31,24 @@ internal sealed class CanvasRegistry : IWorldSystem
         {
             Canvas key = _sorted[i];
             int j = i - 1;
-            while (j >= 0 && _sorted[j].sortingOrder > key.sortingOrder) { _sorted[j + 1] = _sorted[j]; j--; }
+            while (j >= 0 && Above(_sorted[j], key)) { _sorted[j + 1] = _sorted[j]; j--; }
             _sorted[j + 1] = key;
         }
         return _sorted;
     }
 
+    private static bool Above(Canvas a, Canvas b)
+    {
+        bool ao = !a.isInCameraSpace, bo = !b.isInCameraSpace;
+        return ao != bo ? ao : a.sortingOrder > b.sortingOrder;
+    }
+
     /// <summary>Lays every canvas out for a window of this size.</summary>
     public void LayoutAll(int width, int height)
     {
-        foreach (Canvas c in RootsBottomToTop()) c.UpdateLayout(width, height);
+        // Indexed: a foreach over the interface would box an enumerator every frame.
+        IReadOnlyList<Canvas> roots = RootsBottomToTop();
+        for (int i = 0; i < roots.Count; i++) roots[i].UpdateLayout(width, height);
     }
 
     public void Run(FramePhase phase) { }

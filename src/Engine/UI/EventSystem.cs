@@ -10,6 +10,7 @@ public sealed class EventSystem : IWorldSystem
 {
     private readonly Dictionary<int, PointerEventData> _pointers = new();
     private readonly List<(int Id, Vector2 Position, TouchPhase Phase)> _injected = new();
+    private readonly Dictionary<int, Vector2> _injectedHeld = new();
     private readonly List<UINode> _nodes = new();
     private readonly List<RaycastResult> _hits = new();
     private readonly HashSet<int> _seen = new();
@@ -59,10 +60,10 @@ public sealed class EventSystem : IWorldSystem
         InjectPointer(pointerId, p, TouchPhase.Ended);
     }
 
-    /// <summary>Whether the mouse or any finger is over a UI raycast target now.</summary>
+    /// <summary>Whether a finger (or, with no finger down, the mouse) is over a UI raycast target now.</summary>
     public bool IsPointerOverGameObject()
     {
-        if (Raycast(new Vector2(Input.mousePosition.x, Input.mousePosition.y)) is not null) return true;
+        if (Input.touchCount == 0) return Raycast(new Vector2(Input.mousePosition.x, Input.mousePosition.y)) is not null;
         for (int i = 0; i < Input.touchCount; i++)
             if (Raycast(Input.GetTouch(i).position) is not null) return true;
         return false;
@@ -115,7 +116,7 @@ public sealed class EventSystem : IWorldSystem
     {
         CanvasRegistry.Current?.LayoutAll(Screen.width, Screen.height);
         _seen.Clear();
-        if (_injected.Count > 0) RunInjected();
+        if (_injected.Count > 0 || _injectedHeld.Count > 0) RunInjected();
         else if (Input.touchCount > 0) RunTouches();
         else RunMouse();
         ReleaseVanishedFingers();
@@ -125,16 +126,25 @@ public sealed class EventSystem : IWorldSystem
     {
         _pointers.Clear();
         _injected.Clear();
+        _injectedHeld.Clear();
         _selected = null;
     }
 
     // ---------------------------------------------------------------- pointer sources
 
+    /// <summary>Injected fingers stay down between their press and their release, as real ones do.</summary>
     private void RunInjected()
     {
         var batch = _injected.ToArray();
         _injected.Clear();
-        foreach ((int id, Vector2 pos, TouchPhase phase) in batch) Process(id, pos, phase);
+        foreach ((int id, Vector2 pos, TouchPhase phase) in batch)
+        {
+            if (phase is TouchPhase.Ended or TouchPhase.Canceled) _injectedHeld.Remove(id);
+            else _injectedHeld[id] = pos;
+            Process(id, pos, phase);
+        }
+        foreach ((int id, Vector2 pos) in _injectedHeld.ToArray())
+            if (!_seen.Contains(id)) Process(id, pos, TouchPhase.Stationary);
     }
 
     private void RunTouches()
@@ -280,8 +290,13 @@ public sealed class EventSystem : IWorldSystem
 
     private void EnterExit(PointerEventData d, GameObject? over)
     {
+        if (d.pointerEnter != over) SwitchHover(d, over);
+    }
+
+    // Apart from EnterExit so that the handlers' closure is only made when the hover changes, not every frame.
+    private void SwitchHover(PointerEventData d, GameObject? over)
+    {
         GameObject? target = over;
-        if (d.pointerEnter == target) return;
         // leave the old objects that are not above the new one, enter the new ones that were not above the old one
         GameObject? old = d.pointerEnter;
         for (Transform? t = old?.transform; t is not null; t = t.parent)
@@ -304,8 +319,9 @@ public sealed class EventSystem : IWorldSystem
     private static bool HasHandler<T>(GameObject go) where T : class
     {
         if (go.IsDestroyed) return false;
-        foreach (Component c in go.Components)
-            if (c is T && Live(c)) return true;
+        IReadOnlyList<Component> cs = go.Components;
+        for (int i = 0; i < cs.Count; i++)
+            if (cs[i] is T && Live(cs[i])) return true;
         return false;
     }
 

@@ -3,9 +3,12 @@ namespace KnottyPals.Engine;
 /// <summary>Something drawn on a canvas: an image or a text. Its rectangle is its node's rect.</summary>
 public abstract class Graphic : MonoBehaviour
 {
-    private RectTransform? _rect;
+    [NonSerialized] private RectTransform? _rect;
 
     public Color color { get; set; } = Color.white;
+
+    /// <summary>A material whose colour tints the graphic; game code may keep its own parameters on it.</summary>
+    public Material? material { get; set; }
 
     /// <summary>Off: pointers pass through this graphic.</summary>
     public bool raycastTarget { get; set; } = true;
@@ -27,6 +30,7 @@ public abstract class Graphic : MonoBehaviour
         get
         {
             Color c = color * stateTint;
+            if (material is { IsDestroyed: false } m) c *= m.color;
             c.a *= stateAlpha;
             return c;
         }
@@ -34,8 +38,29 @@ public abstract class Graphic : MonoBehaviour
 
     protected override void Awake() => _ = rectTransform;
 
+    [NonSerialized] private UIMesh? _mesh;
+
     /// <summary>Fills the mesh with the graphic's triangles in local units.</summary>
     public abstract void PopulateMesh(UIMesh mesh);
+
+    /// <summary>Whether what the mesh is made from changed since the last call (each graphic knows its own inputs).</summary>
+    protected abstract bool MeshInputsChanged();
+
+    /// <summary>The graphic's mesh, rebuilt only when its inputs change, so a still frame makes no garbage.</summary>
+    internal UIMesh CachedMesh()
+    {
+        if (_mesh is null)
+        {
+            _mesh = new UIMesh();
+            MeshInputsChanged();
+            PopulateMesh(_mesh);
+        }
+        else if (MeshInputsChanged())
+        {
+            PopulateMesh(_mesh);
+        }
+        return _mesh;
+    }
 
     /// <summary>Whether a point in local units hits this graphic.</summary>
     public virtual bool Raycast(Vector2 localPoint) => rectTransform.rect.Contains(localPoint);

@@ -21,6 +21,7 @@ public class Image : Graphic
     public enum Origin360 { Bottom = 0, Right = 1, Top = 2, Left = 3 }
 
     private float _fillAmount = 1f;
+    private (Rect, Color, Sprite?, Type, FillMethod, float, bool, int, bool, float, float, Vector2) _meshKey;
 
     public Sprite? sprite { get; set; }
 
@@ -52,6 +53,14 @@ public class Image : Graphic
         RectTransform rt = rectTransform;
         rt.anchorMax = rt.anchorMin;
         rt.sizeDelta = new Vector2(sprite.width / ppu, sprite.height / ppu);
+    }
+
+    protected override bool MeshInputsChanged()
+    {
+        var key = (rectTransform.rect, DrawColor, sprite, type, fillMethod, _fillAmount, fillClockwise, fillOrigin, preserveAspect, cornerRadius, pixelsPerUnitMultiplier, rectTransform.pivot);
+        if (key.Equals(_meshKey)) return false;
+        _meshKey = key;
+        return true;
     }
 
     public override void PopulateMesh(UIMesh mesh)

@@ -31,6 +31,7 @@ public class InputField : Selectable, IPointerClickHandler
     public bool isFocused { get; private set; }
 
     /// <summary>Characters before the caret.</summary>
+    [DontSerialize]
     public int caretPosition
     {
         get => _caret;

@@ -9,16 +9,17 @@ public sealed class Outline : Shadow
         effectDistance = new Vector2(3f, -3f);
     }
 
-    internal override IEnumerable<Vector2> Offsets()
+    internal override int Offsets(Vector2[] into)
     {
         Vector2 d = effectDistance;
-        yield return new Vector2(d.x, d.y);
-        yield return new Vector2(-d.x, d.y);
-        yield return new Vector2(d.x, -d.y);
-        yield return new Vector2(-d.x, -d.y);
-        yield return new Vector2(d.x, 0f);
-        yield return new Vector2(-d.x, 0f);
-        yield return new Vector2(0f, d.y);
-        yield return new Vector2(0f, -d.y);
+        into[0] = new Vector2(d.x, d.y);
+        into[1] = new Vector2(-d.x, d.y);
+        into[2] = new Vector2(d.x, -d.y);
+        into[3] = new Vector2(-d.x, -d.y);
+        into[4] = new Vector2(d.x, 0f);
+        into[5] = new Vector2(-d.x, 0f);
+        into[6] = new Vector2(0f, d.y);
+        into[7] = new Vector2(0f, -d.y);
+        return 8;
     }
 }

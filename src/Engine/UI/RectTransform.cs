@@ -64,10 +64,16 @@ public sealed class RectTransform : Component
         }
     }
 
+    // Views of the transform: the transform itself is what files and copies carry.
+    [DontSerialize]
     public Vector3 localPosition { get => transform.localPosition; set => transform.localPosition = value; }
+    [DontSerialize]
     public Vector3 position { get => transform.position; set => transform.position = value; }
+    [DontSerialize]
     public Vector3 localScale { get => transform.localScale; set => transform.localScale = value; }
+    [DontSerialize]
     public Quaternion localRotation { get => transform.localRotation; set => transform.localRotation = value; }
+    [DontSerialize]
     public Vector3 localEulerAngles { get => transform.localEulerAngles; set => transform.localEulerAngles = value; }
     public int childCount => transform.childCount;
     public Transform GetChild(int index) => transform.GetChild(index);
@@ -167,7 +173,7 @@ public sealed class RectTransform : Component
     internal static void PickUpTree(RectTransform root)
     {
         root.PickUpTransformMove();
-        foreach (Transform child in root.transform.Children)
+        foreach (Transform child in root.transform)
             PickUpSubtree(child);
     }
 
@@ -175,14 +181,14 @@ public sealed class RectTransform : Component
     {
         RectTransform? rt = t.gameObject.GetComponent<RectTransform>();
         if (rt is not null) rt.PickUpTransformMove();
-        foreach (Transform child in t.Children) PickUpSubtree(child);
+        foreach (Transform child in t) PickUpSubtree(child);
     }
 
     /// <summary>Writes a subtree's local positions from its anchors, after any parent size or hierarchy change.</summary>
     internal static void WriteTree(RectTransform root)
     {
         root.WriteLocalPosition();
-        foreach (Transform child in root.transform.Children)
+        foreach (Transform child in root.transform)
             WriteSubtree(child);
     }
 
@@ -190,7 +196,7 @@ public sealed class RectTransform : Component
     {
         RectTransform? rt = t.gameObject.GetComponent<RectTransform>();
         if (rt is not null) rt.WriteLocalPosition();
-        foreach (Transform child in t.Children) WriteSubtree(child);
+        foreach (Transform child in t) WriteSubtree(child);
     }
 
     /// <summary>The per-frame layout: first read back moves, then re-anchor (a reparented node takes its new parent's rectangle).</summary>
@@ -202,6 +208,6 @@ public sealed class RectTransform : Component
             rt.PickUpTransformMove();
             rt.WriteLocalPosition();
         }
-        foreach (Transform child in t.Children) LayoutTree(child);
+        foreach (Transform child in t) LayoutTree(child);
     }
 }

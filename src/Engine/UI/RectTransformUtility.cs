@@ -18,6 +18,18 @@ public static class RectTransformUtility
         return true;
     }
 
+    /// <summary>The same, with the canvas's camera named as game code names it; the canvas's plane fills that camera's view, so the mapping does not depend on it.</summary>
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint)
+        => ScreenPointToLocalPointInRectangle(rect, screenPoint, out localPoint);
+
+    /// <summary>A world point on the screen: through the camera, or for an overlay (no camera) the world point is already in window pixels.</summary>
+    public static Vector2 WorldToScreenPoint(Camera? camera, Vector3 worldPoint)
+    {
+        if (camera is null) return new Vector2(worldPoint.x, worldPoint.y);
+        Vector3 s = camera.WorldToScreenPoint(worldPoint);
+        return new Vector2(s.x, s.y);
+    }
+
     /// <summary>Where a node-local point shows on the screen, in window pixels from the bottom-left.</summary>
     public static Vector2 LocalPointToScreenPoint(RectTransform rect, Vector2 localPoint)
     {

@@ -28,6 +28,8 @@ public class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDr
     /// <summary>Canvas units per wheel notch.</summary>
     public float scrollSensitivity { get; set; } = 60f;
 
+    // Scroll state follows the content's place; copying it would move the original's content.
+    [DontSerialize]
     public Vector2 velocity { get; set; }
 
     public UIEvent<Vector2> onValueChanged { get; } = new();
@@ -35,6 +37,7 @@ public class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDr
     private RectTransform View => viewport is { IsDestroyed: false } ? viewport : RectTransform.Of(gameObject);
 
     /// <summary>0 at the left, 1 at the right.</summary>
+    [DontSerialize]
     public float horizontalNormalizedPosition
     {
         get => Normalized(0);
@@ -42,12 +45,14 @@ public class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDr
     }
 
     /// <summary>0 at the bottom, 1 at the top.</summary>
+    [DontSerialize]
     public float verticalNormalizedPosition
     {
         get => Normalized(1);
         set => SetNormalized(1, value);
     }
 
+    [DontSerialize]
     public Vector2 normalizedPosition
     {
         get => new(horizontalNormalizedPosition, verticalNormalizedPosition);

@@ -8,9 +8,12 @@ public class Shadow : Behaviour
     /// <summary>Offset in canvas units (y up, so a negative y falls below).</summary>
     public Vector2 effectDistance { get; set; } = new(0f, -8f);
 
-    /// <summary>The offsets the copies are drawn at.</summary>
-    internal virtual IEnumerable<Vector2> Offsets()
+    internal const int MaxOffsets = 8;
+
+    /// <summary>Writes the offsets the copies are drawn at; returns how many.</summary>
+    internal virtual int Offsets(Vector2[] into)
     {
-        yield return effectDistance;
+        into[0] = effectDistance;
+        return 1;
     }
 }

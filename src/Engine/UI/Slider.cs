@@ -23,6 +23,8 @@ public class Slider : Selectable, IDragHandler
         set => Set(value, true);
     }
 
+    // Another view of value.
+    [DontSerialize]
     public float normalizedValue
     {
         get => Mathf.Approximately(minValue, maxValue) ? 0f : Mathf.InverseLerp(minValue, maxValue, _value);

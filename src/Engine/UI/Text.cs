@@ -3,7 +3,10 @@ namespace KnottyPals.Engine;
 /// <summary>A text on a canvas, in the default rounded face unless given another font.</summary>
 public class Text : Graphic
 {
-    private TextLayoutResult? _layout;
+    [NonSerialized] private TextLayoutResult? _layout;
+    [NonSerialized] private TextLayoutResult? _meshLayout;
+    private Color _meshColor;
+    private bool _dirty;
     private (string, Font?, int, Rect, TextAnchor, HorizontalWrapMode, VerticalWrapMode, bool, int, int, float) _layoutKey;
 
     public Text() => color = new Color(0.2f, 0.2f, 0.2f, 1f);
@@ -59,6 +62,59 @@ public class Text : Graphic
         rt.sizeDelta = new Vector2(MathF.Ceiling(preferredWidth), MathF.Ceiling(preferredHeight));
     }
 
-    /// <summary>Texts draw glyphs from the font's pictures, not a mesh of their own.</summary>
-    public override void PopulateMesh(UIMesh mesh) => mesh.Clear();
+    /// <summary>
+    /// The character stream mesh modifiers work on: six vertices per laid-out character (its box,
+    /// two triangles), in the text's colour. Glyphs are drawn from the font's pictures in these colours.
+    /// </summary>
+    public override void PopulateMesh(UIMesh mesh)
+    {
+        mesh.Clear();
+        TextLayoutResult layout = Layout();
+        Font f = usedFont;
+        Color c = DrawColor;
+        foreach (PlacedGlyph g in layout.glyphs)
+        {
+            float top = g.Baseline + f.Ascent * g.Size, bottom = g.Baseline - f.Descent * g.Size;
+            var tl = new UIVertex(new Vector2(g.X, top), Vector2.zero, c);
+            var tr = new UIVertex(new Vector2(g.X + g.Advance, top), Vector2.zero, c);
+            var br = new UIVertex(new Vector2(g.X + g.Advance, bottom), Vector2.zero, c);
+            var bl = new UIVertex(new Vector2(g.X, bottom), Vector2.zero, c);
+            mesh.AddTriangle(tl, tr, br);
+            mesh.AddTriangle(br, bl, tl);
+        }
+        ApplyModifiers(mesh);
+    }
+
+    /// <summary>Asks for the character stream to be rebuilt and the modifiers to run again.</summary>
+    public void SetVerticesDirty() => _dirty = true;
+
+    /// <summary>The colour character i is drawn in, after mesh modifiers.</summary>
+    internal Color GlyphColor(int index)
+    {
+        UIMesh mesh = CachedMesh();
+        int v = index * 6;
+        return v < mesh.vertices.Count ? mesh.vertices[v].color : DrawColor;
+    }
+
+    protected override bool MeshInputsChanged()
+    {
+        TextLayoutResult layout = Layout();
+        Color c = DrawColor;
+        if (!_dirty && ReferenceEquals(layout, _meshLayout) && c == _meshColor) return false;
+        _dirty = false;
+        _meshLayout = layout;
+        _meshColor = c;
+        return true;
+    }
+
+    private void ApplyModifiers(UIMesh mesh)
+    {
+        IReadOnlyList<Component> cs = gameObject.Components;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            if (cs[i] is not IMeshModifier m || cs[i] is Behaviour { enabled: false }) continue;
+            try { m.ModifyMesh(mesh.vertices); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
 }

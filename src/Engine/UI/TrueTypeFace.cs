@@ -42,6 +42,9 @@ public sealed class TrueTypeFace
         return i < 0 ? 0f : _advances[i] / (float)UnitsPerEm;
     }
 
+    /// <summary>The face's lowest characters, up to a count (a base set its glyph pictures always hold).</summary>
+    public IEnumerable<int> FirstCharacters(int count) => _glyphOf.Keys.Where(c => c > ' ').Order().Take(count);
+
     /// <summary>The characters texts have asked of this face; a window makes pictures of exactly these.</summary>
     public IReadOnlyCollection<int> RequestedCharacters => _requested;
 

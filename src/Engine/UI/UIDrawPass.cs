@@ -12,12 +12,14 @@ namespace KnottyPals.Engine;
 internal sealed unsafe class UIDrawPass : IDrawPass
 {
     private const int GlyphBaseSize = 72;
-    private const int Triangles = 0x0004;
+    // rlgl keeps a draw's texture only while the mode stays as its batches start (quads), so triangles go as quads with a repeated corner
+    private const int Quads = 0x0007;
 
     private readonly Dictionary<string, Raylib_cs.Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<TrueTypeFace, (RlFont Font, int Version, Dictionary<int, int> Index)> _fonts = new();
     private readonly List<UINode> _nodes = new();
     private readonly UIMesh _mesh = new();
+    private readonly Vector2[] _offsets = new Vector2[Shadow.MaxOffsets];
     private int _height;
     private Rect? _scissor;
 
@@ -51,10 +53,14 @@ internal sealed unsafe class UIDrawPass : IDrawPass
         {
             if (!n.Graphic.isActiveAndEnabled || n.Alpha <= 0f) continue;
             SetScissor(n.HasClip ? ToScreenRect(canvas, n.Clip) : null);
-            foreach (Component c in n.Graphic.gameObject.Components)
-                if (c is Shadow { enabled: true } shadow)
-                    foreach (Vector2 off in shadow.Offsets())
-                        DrawGraphic(n, Affine2D.TRS(off, 0f, Vector2.one) * n.ToCanvas, shadow.effectColor, true);
+            IReadOnlyList<Component> cs = n.Graphic.gameObject.Components;
+            for (int i = 0; i < cs.Count; i++)
+            {
+                if (cs[i] is not Shadow { enabled: true } shadow) continue;
+                int count = shadow.Offsets(_offsets);
+                for (int k = 0; k < count; k++)
+                    DrawGraphic(n, Affine2D.TRS(_offsets[k], 0f, Vector2.one) * n.ToCanvas, shadow.effectColor, true);
+            }
             DrawGraphic(n, n.ToCanvas, Color.white, false);
         }
     }
@@ -66,13 +72,13 @@ internal sealed unsafe class UIDrawPass : IDrawPass
         if (n.Graphic is Text text)
         {
             Color c = flat ? new Color(tint.r, tint.g, tint.b, tint.a * text.DrawColor.a) : text.DrawColor;
-            DrawText(text, toScreen, c, alpha);
+            DrawText(text, toScreen, c, alpha, flat);
             return;
         }
-        n.Graphic.PopulateMesh(_mesh);
+        UIMesh mesh = n.Graphic.CachedMesh();
         uint tex = n.Graphic is Image { sprite: Sprite s } ? Texture(s) : Rlgl.GetTextureIdDefault();
         if (flat && n.Graphic is Image { sprite: not null }) tex = Rlgl.GetTextureIdDefault();
-        EmitMesh(_mesh, toScreen, tex, flat ? tint : Color.white, alpha, flat);
+        EmitMesh(mesh, toScreen, tex, flat ? tint : Color.white, alpha, flat);
     }
 
     /// <summary>Canvas units to raylib's window pixels (top-left origin, y down).</summary>
@@ -97,19 +103,24 @@ internal sealed unsafe class UIDrawPass : IDrawPass
     {
         if (mesh.indices.Count == 0) return;
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(Triangles);
-        // Begin resets the texture when the batch's mode changes (quads to triangles): set it again.
-        Rlgl.SetTexture(texture);
-        int count = 0;
-        foreach (int i in mesh.indices)
+        Rlgl.Begin(Quads);
+        for (int i = 0; i + 2 < mesh.indices.Count; i += 3)
         {
-            if (count++ % 300 == 0) Rlgl.CheckRenderBatchLimit(300);
-            UIVertex v = mesh.vertices[i];
-            Color c = flat ? new Color(tint.r, tint.g, tint.b, tint.a * v.color.a) : v.color * tint;
-            Vertex(toScreen.Apply(v.position), v.uv, c, alpha);
+            Rlgl.CheckRenderBatchLimit(4);
+            UIVertex a = mesh.vertices[mesh.indices[i]], b = mesh.vertices[mesh.indices[i + 1]], c = mesh.vertices[mesh.indices[i + 2]];
+            Vertex(a, toScreen, tint, alpha, flat);
+            Vertex(b, toScreen, tint, alpha, flat);
+            Vertex(c, toScreen, tint, alpha, flat);
+            Vertex(c, toScreen, tint, alpha, flat);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(in UIVertex v, Affine2D toScreen, Color tint, float alpha, bool flat)
+    {
+        Color c = flat ? new Color(tint.r, tint.g, tint.b, tint.a * v.color.a) : v.color * tint;
+        Vertex(toScreen.Apply(v.position), v.uv, c, alpha);
     }
 
     private static void Vertex(Vector2 p, Vector2 uv, Color c, float alpha)
@@ -123,15 +134,17 @@ internal sealed unsafe class UIDrawPass : IDrawPass
 
     // ---------------------------------------------------------------- text
 
-    private void DrawText(Text text, Affine2D toScreen, Color color, float alpha)
+    private void DrawText(Text text, Affine2D toScreen, Color color, float alpha, bool flat)
     {
         TextLayoutResult layout = text.Layout();
         Font font = text.usedFont;
-        foreach (PlacedGlyph g in layout.glyphs)
+        for (int i = 0; i < layout.glyphs.Count; i++)
         {
+            PlacedGlyph g = layout.glyphs[i];
             if (g.Codepoint == ' ') continue;
-            if (g.IsMissing) DrawMissingBox(g, font, toScreen, color, alpha);
-            else DrawGlyph(g, font.faces[g.Face], toScreen, color, alpha);
+            Color c = flat ? color : text.GlyphColor(i);
+            if (g.IsMissing) DrawMissingBox(g, font, toScreen, c, alpha);
+            else DrawGlyph(g, font.faces[g.Face], toScreen, c, alpha);
         }
         DrawCaret(text, layout, font, toScreen, color, alpha);
     }
@@ -198,14 +211,20 @@ internal sealed unsafe class UIDrawPass : IDrawPass
     {
         if (_fonts.TryGetValue(face, out var entry) && entry.Version == face.RequestVersion) return entry;
         if (entry.Index is not null) Raylib.UnloadFont(entry.Font);
-        int[] cps = face.RequestedCharacters.Append(' ').Distinct().OrderBy(c => c).ToArray();
+        // a base set keeps the atlas from being sized too small to pack a handful of large glyphs
+        int[] cps = face.RequestedCharacters.Concat(face.FirstCharacters(96)).Append(' ').Distinct().Order().ToArray();
         RlFont rl = Raylib.LoadFontEx(face.FilePath, GlyphBaseSize, cps, cps.Length);
         Raylib_cs.Texture2D tex = rl.Texture;
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         rl.Texture = tex;
         var index = new Dictionary<int, int>();
-        for (int i = 0; i < rl.GlyphCount; i++) index[rl.Glyphs[i].Value] = i;
+        for (int i = 0; i < rl.GlyphCount; i++)
+        {
+            index[rl.Glyphs[i].Value] = i;
+            if (rl.Recs[i].Height < 1f && face.Advance(rl.Glyphs[i].Value) > 0f && rl.Glyphs[i].Value > ' ' && !char.IsWhiteSpace((char)rl.Glyphs[i].Value))
+                Debug.LogWarning($"font {face.Name}: no picture for U+{rl.Glyphs[i].Value:X4}");
+        }
         entry = (rl, face.RequestVersion, index);
         _fonts[face] = entry;
         return entry;

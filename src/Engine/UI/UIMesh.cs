@@ -43,7 +43,13 @@ public sealed class UIMesh
     public void AddQuad(Rect r, Rect uvRegion, Color color)
     {
         if (r.width <= 0f || r.height <= 0f) return;
-        AddPolygon(new[] { r.min, new Vector2(r.xMax, r.yMin), r.max, new Vector2(r.xMin, r.yMax) }, r, uvRegion, color);
+        int first = vertices.Count;
+        vertices.Add(new UIVertex(r.min, new Vector2(uvRegion.xMin, uvRegion.yMax), color));
+        vertices.Add(new UIVertex(new Vector2(r.xMax, r.yMin), new Vector2(uvRegion.xMax, uvRegion.yMax), color));
+        vertices.Add(new UIVertex(r.max, new Vector2(uvRegion.xMax, uvRegion.yMin), color));
+        vertices.Add(new UIVertex(new Vector2(r.xMin, r.yMax), new Vector2(uvRegion.xMin, uvRegion.yMin), color));
+        indices.Add(first); indices.Add(first + 1); indices.Add(first + 2);
+        indices.Add(first); indices.Add(first + 2); indices.Add(first + 3);
     }
 
     /// <summary>Area covered by the triangles, in local units squared.</summary>

@@ -10,7 +10,7 @@ internal static class UITreeWalker
     public static void Collect(Canvas canvas, List<UINode> into)
     {
         var state = new WalkState(Affine2D.Identity, 1f, true, false, default);
-        foreach (Transform child in canvas.transform.Children) Walk(child, canvas, state, into);
+        foreach (Transform child in canvas.transform) Walk(child, canvas, state, into);
     }
 
     private readonly record struct WalkState(Affine2D Matrix, float Alpha, bool Blocks, bool HasClip, Rect Clip);
@@ -37,11 +37,12 @@ internal static class UITreeWalker
             clip = hasClip ? Rect.Intersect(clip, own) : own;
             hasClip = true;
         }
-        foreach (Component c in go.Components)
-            if (c is Graphic { enabled: true, IsDestroyed: false } g)
+        IReadOnlyList<Component> cs = go.Components;
+        for (int i = 0; i < cs.Count; i++)
+            if (cs[i] is Graphic { enabled: true, IsDestroyed: false } g)
                 into.Add(new UINode(g, canvas, m, alpha, blocks, hasClip, clip));
         var state = new WalkState(m, alpha, blocks, hasClip, clip);
-        foreach (Transform child in t.Children) Walk(child, canvas, state, into);
+        foreach (Transform child in t) Walk(child, canvas, state, into);
     }
 
     /// <summary>The node's own placement in its parent: position, turn about the screen axis, scale and a control's press scale.</summary>

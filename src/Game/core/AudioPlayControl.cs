@@ -8,40 +8,47 @@ namespace KnottyPals.Game;
 /// </summary>
 public sealed class AudioPlayControl : Singleton<AudioPlayControl>
 {
-    [NonSerialized] public ISoundSource? audioSource;
-    [NonSerialized] public ISoundSource? SecondSource;
-    [NonSerialized] public ISoundSource? MainSource;
-    [NonSerialized] public List<ISoundSource> AudioList = new();
+    [NonSerialized] public AudioSource? audioSource;
+    [NonSerialized] public AudioSource? SecondSource;
+    [NonSerialized] public AudioSource? MainSource;
+    [NonSerialized] public List<AudioSource> AudioList = new();
     [NonSerialized] public int AudioIndex;
 
-    public EngineObject? CrowAudio;
-    public EngineObject? CoinAudio;
-    public EngineObject? CleanUpAudio;
-    public EngineObject? StropArriveAudio;
-    public EngineObject? GrassAudio;
-    public EngineObject? FillBalloonAudio;
-    public EngineObject? outFireClip;
-    public EngineObject? ChickShoutClip;
-    public EngineObject? DuckShoutClip;
-    public EngineObject? CatchClip;
-    public EngineObject? CatShoutClip;
-    public EngineObject? DogShoutClip;
-    public EngineObject? UpgradeFarmClip;
-    public EngineObject? SnowballHitClip;
-    public EngineObject? TimeUpClip;
-    public EngineObject? MouseClip;
+    public AudioClip? CrowAudio;
+    public AudioClip? CoinAudio;
+    public AudioClip? CleanUpAudio;
+    public AudioClip? StropArriveAudio;
+    public AudioClip? GrassAudio;
+    public AudioClip? FillBalloonAudio;
+    public AudioClip? outFireClip;
+    public AudioClip? ChickShoutClip;
+    public AudioClip? DuckShoutClip;
+    public AudioClip? CatchClip;
+    public AudioClip? CatShoutClip;
+    public AudioClip? DogShoutClip;
+    public AudioClip? UpgradeFarmClip;
+    public AudioClip? SnowballHitClip;
+    public AudioClip? TimeUpClip;
+    public AudioClip? MouseClip;
 
     protected override void Start()
     {
         SceneManager.sceneLoaded += OnSceneLoaded;
-        audioSource = GameServices.Sound.AddSource(gameObject);
-        SecondSource = GameServices.Sound.AddSource(gameObject);
-        MainSource = GameServices.Sound.AddSource(gameObject);
+        audioSource = NewSource();
+        SecondSource = NewSource();
+        MainSource = NewSource();
         AudioList.Clear();
         AudioList.Add(audioSource);
         AudioList.Add(SecondSource);
         AudioList.Add(MainSource);
-        foreach (ISoundSource s in AudioList) s.loop = false;
+        foreach (AudioSource s in AudioList) s.loop = false;
+    }
+
+    private AudioSource NewSource()
+    {
+        var source = gameObject.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        return source;
     }
 
     protected override void OnDestroy()
@@ -50,37 +57,37 @@ public sealed class AudioPlayControl : Singleton<AudioPlayControl>
         base.OnDestroy();
     }
 
-    public void PlayClip(EngineObject? clip)
+    public void PlayClip(AudioClip? clip)
     {
         if (!GameSetting.AudioSwitch) return;
         if (AudioList.Count < AudioIndex + 1) return;
-        ISoundSource source = AudioList[AudioIndex];
+        AudioSource source = AudioList[AudioIndex];
         source.clip = clip;
         source.Play();
         AudioIndex = AudioIndex == 0 ? 1 : 0;
     }
 
-    public void PlayLongClip(EngineObject? clip)
+    public void PlayLongClip(AudioClip? clip)
     {
         if (!GameSetting.AudioSwitch || MainSource is null || MainSource.clip == clip) return;
         MainSource.clip = clip;
         MainSource.Play();
     }
 
-    public void PauseClip(EngineObject? clip)
+    public void PauseClip(AudioClip? clip)
     {
-        foreach (ISoundSource s in AudioList)
+        foreach (AudioSource s in AudioList)
             if (s.clip == clip) s.Pause();
     }
 
     public void PauseAllClip()
     {
-        foreach (ISoundSource s in AudioList) s.Pause();
+        foreach (AudioSource s in AudioList) s.Pause();
     }
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        foreach (ISoundSource s in AudioList)
+        foreach (AudioSource s in AudioList)
         {
             s.Stop();
             s.clip = null;

@@ -5,18 +5,22 @@ namespace KnottyPals.Game;
 /// <summary>Switches between the level rig's virtual cameras, which are named after <see cref="CameraType"/> values.</summary>
 public sealed class CameraControl : Singleton<CameraControl>
 {
-    [NonSerialized] public Dictionary<string, GameObject> CMs = new(StringComparer.Ordinal);
+    [NonSerialized] public Dictionary<string, VirtualCamera> CMs = new(StringComparer.Ordinal);
     [NonSerialized] public bool haveInit;
     [NonSerialized] public CameraType curCameraType;
-    [NonSerialized] public GameObject? cm;
+    [NonSerialized] public VirtualCamera? cm;
 
-    protected override void Awake() => CameraControlInit();
+    protected override void Awake()
+    {
+        base.Awake();
+        CameraControlInit();
+    }
 
     public void CameraControlInit()
     {
         if (haveInit) return;
         haveInit = true;
-        foreach (GameObject camera in GameServices.View.FindVirtualCameras(transform))
+        foreach (VirtualCamera camera in GetComponentsInChildren<VirtualCamera>(includeInactive: true))
         {
             if (!CMs.TryAdd(camera.name, camera))
                 Debug.LogError($"Camera rig '{name}' has two virtual cameras named '{camera.name}'; the second is ignored");
@@ -28,15 +32,15 @@ public sealed class CameraControl : Singleton<CameraControl>
         CameraControlInit();
         if (cameraType == CameraType.None)
         {
-            foreach (GameObject camera in CMs.Values) camera.SetActive(false);
+            foreach (VirtualCamera camera in CMs.Values) camera.gameObject.SetActive(false);
             return;
         }
         curCameraType = cameraType;
         string wanted = cameraType.ToString();
-        foreach ((string cameraName, GameObject camera) in CMs)
+        foreach ((string cameraName, VirtualCamera camera) in CMs)
         {
             bool live = cameraName == wanted;
-            camera.SetActive(live);
+            camera.gameObject.SetActive(live);
             if (live) cm = camera;
         }
     }
@@ -45,6 +49,8 @@ public sealed class CameraControl : Singleton<CameraControl>
 
     public void LookAtSomething(Transform _trans)
     {
-        if (IsAlive(cm)) GameServices.View.SetFollowAndLookAt(cm!, _trans);
+        if (!IsAlive(cm)) return;
+        cm!.Follow = _trans;
+        cm.LookAt = _trans;
     }
 }

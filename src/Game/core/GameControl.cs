@@ -23,28 +23,29 @@ public sealed class GameControl : MonoBehaviour
     private const float ConsentGraceSeconds = 1.5f;
 
     private static World? _instanceWorld;
-    private bool _pausedByConsent;
     private static GameControl? _instance;
+    private bool _pausedByConsent;
 
     public static GameControl Instance => Current!;
 
     /// <summary>The live controller of this run, or null before the launch scene made one.</summary>
     public static GameControl? Current => IsAlive(_instance) && _instanceWorld == World.Current ? _instance : null;
 
-    [DontSerialize] public GameProcess GameProcess { get; set; }
     // Run state, never authored.
+    [DontSerialize] public GameProcess GameProcess { get; set; }
     [NonSerialized] public LevelSetting? levelSetting;
     [NonSerialized] public int GotCoinCount;
     [NonSerialized] public bool FailByDog;
     [NonSerialized] public GameObject? Log;
     [NonSerialized] public GameObject? petDuo;
-    [NonSerialized] public GameObject? otherCanvas;
+    [NonSerialized] public TargetGroup? cameraTargetGroup;
+    [NonSerialized] public Canvas? otherCanvas;
     [NonSerialized] public int WinConditionNum;
     [NonSerialized] public GameObject? Performance;
     public List<int> BonusLevelIndexList = new() { 5, 9, 13, 19, 24, 30, 35, 41, 48, 55, 62 };
-    [NonSerialized] public IMaterialParams? RopeMat;
+    [NonSerialized] public Material? RopeMat;
     [NonSerialized] public float size;
-    [NonSerialized] public IReadOnlyList<object> buttons = Array.Empty<object>();
+    [NonSerialized] public List<Button> buttons = new();
     [NonSerialized] public Transform? cat;
     [NonSerialized] public Transform? dog;
     [NonSerialized] public GameProcess lastProcess;
@@ -56,9 +57,9 @@ public sealed class GameControl : MonoBehaviour
     [NonSerialized] public List<BonusType> GotBonusList = new();
     [NonSerialized] public bool FirstGotGift;
     [NonSerialized] public bool IsCoinGift;
-    [NonSerialized] public Dictionary<object, object?> TempTextureDic = new();
-    [NonSerialized] public GameObject? BGImage;
-    [NonSerialized] public GameObject? MainCanvas;
+    [NonSerialized] public Dictionary<Renderer, Texture?> TempTextureDic = new();
+    [NonSerialized] public Image? BGImage;
+    [NonSerialized] public Canvas? MainCanvas;
 
     [DontSerialize]
     public int CurLevel
@@ -103,13 +104,13 @@ public sealed class GameControl : MonoBehaviour
         _instance = this;
         _instanceWorld = World.Current;
         KeepAcrossLoads(gameObject);
-        otherCanvas = transform.Find("OtherCanvas")?.gameObject;
-        if (otherCanvas is not null) BGImage = GameServices.View.FindFirstImage(otherCanvas);
+        otherCanvas = transform.Find("OtherCanvas")?.GetComponent<Canvas>();
+        if (otherCanvas is not null) BGImage = otherCanvas.GetComponentInChildren<Image>(includeInactive: true);
         Messenger.AddListener(StringMgr.GetWinCondition, OnGetWinCondition);
         Messenger.AddListener(StringMgr.LoseWinCondition, OnLoseWinCondition);
         SceneManager.sceneLoaded += OnSceneLoad;
         Application.targetFrameRate = 60;
-        MainCanvas = transform.Find("Canvas")?.gameObject;
+        MainCanvas = transform.Find("Canvas")?.GetComponent<Canvas>();
         GameServices.Sdk.SDKinit();
         GDPRInit();
         DebugModeConfig();
@@ -118,6 +119,8 @@ public sealed class GameControl : MonoBehaviour
 
     protected override void Start()
     {
+        // A duplicate lives on until the end of its first frame; it must not start a second level load.
+        if (Current != this) return;
         Scene active = SceneManager.GetActiveScene();
         if (active.name != LaunchSceneName && active.buildIndex != 0)
         {
@@ -198,7 +201,8 @@ public sealed class GameControl : MonoBehaviour
         lastProcess = GameProcess;
         GameProcess = GameProcess.PauseGame;
         _pausedByConsent = true;
-        buttons = GameServices.View.DisableActiveButtons(gameObject);
+        buttons = GetComponentsInChildren<Button>().Where(b => b.interactable).ToList();
+        foreach (Button b in buttons) b.interactable = false;
     }
 
     private void OnConsentClosed()
@@ -207,13 +211,14 @@ public sealed class GameControl : MonoBehaviour
         if (!_pausedByConsent) return;
         _pausedByConsent = false;
         GameProcess = lastProcess;
-        if (buttons.Count > 0) GameServices.View.EnableButtons(buttons);
+        foreach (Button b in buttons) b.interactable = true;
     }
 
     // ---------------------------------------------------------------- keys
 
     protected override void Update()
     {
+        if (Current != this) return;
         if (Input.GetKeyDown(KeyCode.C)) CleanData();
         if (Input.GetKeyDown(KeyCode.F)) GameServices.Consent.Show();
         if (Input.GetKeyDown(KeyCode.G)) GameServices.Consent.HideBanner();
@@ -279,7 +284,7 @@ public sealed class GameControl : MonoBehaviour
         if (GameSetting.IsDebug && GameSetting.GreenGround) ChangeGreenGround();
         levelSetting = FindInScene<LevelSetting>(scene);
         FindPetDuo();
-        if (otherCanvas is not null) GameServices.View.GiveCanvasMainCamera(otherCanvas);
+        // The background canvas needs no camera of its own: a camera-space canvas draws with the main camera.
         if (!restart)
         {
             // Coming back from a special scene without a fresh start: skip set-up once.
@@ -304,19 +309,23 @@ public sealed class GameControl : MonoBehaviour
 
     public void FindPetDuo()
     {
-        GameServices.View.RenderAllLayers();
+        if (Camera.main is Camera main) main.cullingMask = LayerMask.AllLayers;
         cat = null;
         dog = null;
-        petDuo = GameServices.Rope.FindPetDuoRoot();
+        Scene scene = SceneManager.GetActiveScene();
+        petDuo = FindInScene<RopeSolver>(scene)?.gameObject;
         if (petDuo is not null)
         {
             cat = petDuo.transform.Find("Cat");
             dog = petDuo.transform.Find("Dog");
             petDuo.SetActive(true);
             BroadcastPetDuo();
-            RopeMat = GameServices.Rope.FindRopeMaterial(petDuo);
+            RopeMat = petDuo.GetComponentInChildren<Rope>(includeInactive: true)?.GetComponent<RopeRenderer>()?.material;
         }
-        GameServices.View.SetTargetGroup(cat, dog);
+        cameraTargetGroup = FindInScene<TargetGroup>(scene);
+        if (cameraTargetGroup is null) return;
+        cameraTargetGroup.SetTarget(0, cat);
+        cameraTargetGroup.SetTarget(1, dog);
     }
 
     private void BroadcastPetDuo()
@@ -451,31 +460,21 @@ public sealed class GameControl : MonoBehaviour
 
     public void EatThenOut(CatOrDog catOrDog, float size)
     {
-        RopeMat?.SetFloat("_Size", size);
+        Material? rope = RopeMat;
+        if (rope is null) return;
+        rope.SetFloat(RopeRenderer.SizeProperty, size);
         bool fromCat = catOrDog == CatOrDog.Cat;
-        StartCoroutine(RopeBulgeTravel(fromCat ? 0f : 1f, fromCat ? 1f : 0f, 1f));
-    }
-
-    private IEnumerator RopeBulgeTravel(float from, float to, float duration)
-    {
-        float elapsed = 0f;
-        while (elapsed < duration)
-        {
-            elapsed = Math.Min(duration, elapsed + Time.deltaTime);
-            float t = elapsed / duration;
-            float eased = 1f - (1f - t) * (1f - t);
-            RopeMat?.SetFloat("_Curve", from + (to - from) * eased);
-            if (elapsed < duration) yield return null;
-        }
+        // The bulge travels along the rope from the pet that ate to the other one.
+        Tweens.Value(fromCat ? 0f : 1f, fromCat ? 1f : 0f, 1f, v => rope.SetFloat(RopeRenderer.CurveProperty, v));
     }
 
     public void EatAndStore(float AddSize)
     {
         if (RopeMat is null) return;
-        RopeMat.SetFloat("_Range", 0.4f);
-        RopeMat.SetFloat("_Curve", 0.1f);
+        RopeMat.SetFloat(RopeRenderer.RangeProperty, 0.4f);
+        RopeMat.SetFloat(RopeRenderer.CurveProperty, 0.1f);
         size = Math.Min(size + AddSize, 2f);
-        RopeMat.SetFloat("_Size", size);
+        RopeMat.SetFloat(RopeRenderer.SizeProperty, size);
     }
 
     // ---------------------------------------------------------------- drawing switches
@@ -483,16 +482,22 @@ public sealed class GameControl : MonoBehaviour
     public void ChangeCullingToPetDuo()
     {
         Debug.Log("切换相机渲染模式");
-        GameServices.View.RenderOnlyLayers(new[] { "Default", "UI", StringMgr.Layer.CatOrDog });
-        if (MainCanvas is not null) GameServices.View.SetCanvasCameraSpace(MainCanvas, 300f);
+        if (Camera.main is Camera main) main.cullingMask = LayerMask.GetMask("Default", "UI", StringMgr.Layer.CatOrDog);
+        if (MainCanvas is null) return;
+        MainCanvas.renderMode = RenderMode.ScreenSpaceCamera;
+        MainCanvas.planeDistance = 300f;
     }
 
     public void BackMainCanvasSetting()
     {
-        if (MainCanvas is not null) GameServices.View.SetCanvasOverlay(MainCanvas);
+        if (MainCanvas is not null) MainCanvas.renderMode = RenderMode.ScreenSpaceOverlay;
     }
 
-    public void VolumeConfig() => GameServices.Sound.SetVolumeOfAllSources(GameSetting.AudioSwitch ? 1f : 0f);
+    public void VolumeConfig()
+    {
+        float volume = GameSetting.AudioSwitch ? 1f : 0f;
+        foreach (AudioSource source in FindObjectsOfType<AudioSource>()) source.volume = volume;
+    }
 
     // ---------------------------------------------------------------- debug features
 
@@ -516,12 +521,27 @@ public sealed class GameControl : MonoBehaviour
         GameObject? ground = GameObject.Find("Ground");
         if (ground is null) return;
         if (GameSetting.GreenGround) TempTextureDic.Clear();
-        GameServices.View.PaintGround(ground, GameSetting.GreenGround, TempTextureDic);
+        foreach (Renderer r in ground.GetComponentsInChildren<Renderer>())
+        {
+            if (!r.enabled) continue;
+            Material m = r.material;
+            if (GameSetting.GreenGround)
+            {
+                m.color = new Color(0f, 1f, 0f, 1f);
+                TempTextureDic[r] = m.mainTexture;
+                m.mainTexture = null;
+            }
+            else
+            {
+                m.color = Color.white;
+                if (TempTextureDic.Remove(r, out Texture? texture)) m.mainTexture = texture;
+            }
+        }
     }
 
     public void ChangeGreenBG()
     {
-        if (BGImage is not null) GameServices.View.TintImage(BGImage, GameSetting.GreenBG ? new Color(0f, 1f, 0f, 1f) : new Color(1f, 1f, 1f, 1f));
+        if (BGImage is not null) BGImage.color = GameSetting.GreenBG ? new Color(0f, 1f, 0f, 1f) : Color.white;
     }
 
     public void ActivePerformanceTool(bool activeSelf) => Performance?.SetActive(activeSelf);

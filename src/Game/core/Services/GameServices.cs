@@ -2,7 +2,7 @@ namespace KnottyPals.Game;
 
 /// <summary>
 /// The services the game core calls that live elsewhere (ads, panels, skins, the farm clock, the
-/// publisher kit, haptics, and the engine's drawing, rope and sound). Each starts as the stand-in
+/// publisher kit, haptics). Each starts as the stand-in
 /// that does what the game does without it; the real service replaces it.
 /// </summary>
 public static class GameServices
@@ -13,10 +13,7 @@ public static class GameServices
     public static IFarmClock FarmClock { get; set; } = new NoFarmClock();
     public static IConsentDialog Consent { get; set; } = new NoConsentDialog();
     public static IDebugOverlay Debugger { get; set; } = new HiddenDebugOverlay();
-    public static IHaptics Haptics { get; set; } = new NoHaptics();
-    public static IViewBridge View { get; set; } = new NameViewBridge();
-    public static IRopeBridge Rope { get; set; } = new NamedRopeBridge();
-    public static ISoundBridge Sound { get; set; } = new SilentSoundBridge();
+    public static IHaptics Haptics { get; set; } = new DesktopHaptics();
 
     /// <summary>Back to the stand-ins (a fresh run in the same process).</summary>
     public static void Reset()
@@ -27,9 +24,6 @@ public static class GameServices
         FarmClock = new NoFarmClock();
         Consent = new NoConsentDialog();
         Debugger = new HiddenDebugOverlay();
-        Haptics = new NoHaptics();
-        View = new NameViewBridge();
-        Rope = new NamedRopeBridge();
-        Sound = new SilentSoundBridge();
+        Haptics = new DesktopHaptics();
     }
 }

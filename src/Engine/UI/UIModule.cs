@@ -2,8 +2,8 @@ using System.Runtime.CompilerServices;
 
 namespace KnottyPals.Engine;
 
-/// <summary>Registers the UI's asset types with <see cref="Resources"/> as soon as the engine is loaded.</summary>
-internal static class UIAssetLoaders
+/// <summary>Hooks the UI into the engine as soon as the engine is loaded: its asset types and the scripted clicker's element finder.</summary>
+internal static class UIModule
 {
 #pragma warning disable CA2255 // the engine is the application's own library; its loaders must exist before the first Load
     [ModuleInitializer]
@@ -12,5 +12,6 @@ internal static class UIAssetLoaders
     {
         Resources.RegisterLoader(Sprite.Load);
         Resources.RegisterLoader(Font.Load);
+        ScriptedInput.UiLocator ??= new UIElementLocator();
     }
 }

@@ -1,0 +1,39 @@
+using KnottyPals.Engine;
+
+namespace KnottyPals.Game;
+
+/// <summary>
+/// Haptics on a desktop: the gamepad rumbles where there is one, and the live virtual camera gives a
+/// small shake in its place. The calls are counted so what was asked for can be seen.
+/// </summary>
+public sealed class DesktopHaptics : IHaptics
+{
+    public int Ticks { get; private set; }
+
+    public int Vibrations { get; private set; }
+
+    public void SelectionTick()
+    {
+        Ticks++;
+        Gamepad.Rumble(0.15f, 0.04f);
+        ShakeLiveCamera(0.03f, 0.08f);
+    }
+
+    public void Vibrate()
+    {
+        Vibrations++;
+        Gamepad.Rumble(0.45f, 0.15f);
+        ShakeLiveCamera(0.08f, 0.2f);
+    }
+
+    private static void ShakeLiveCamera(float strength, float seconds)
+    {
+        VirtualCamera? live = EngineObject.FindObjectOfType<CameraControl>()?.cm;
+        if (!EngineObject.IsAlive(live) || Tweens.IsTweening(live!)) return;
+        Vector3 rest = live!.followOffset;
+        Tweens.Value(1f, 0f, seconds, fade => live.followOffset = rest + Rng.insideUnitSphere * (strength * fade))
+            .SetTarget(live)
+            .OnComplete(() => live.followOffset = rest)
+            .OnKill(() => live.followOffset = rest);
+    }
+}
