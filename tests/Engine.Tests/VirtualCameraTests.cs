@@ -121,6 +121,23 @@ public class VirtualCameraTests
         Assert.True(Vector3.Distance(toBall, cam.transform.forward) < 1e-3f);
     }
 
+    [Fact]
+    public void ShakeNudgesTheCameraWithoutMovingItsFollowOffset()
+    {
+        using var host = NewHost();
+        (Camera cam, _) = MainRig();
+        var ball = new GameObject("Ball");
+        VirtualCamera v = Virtual("CM_TopView", new Vector3(0f, 6f, -4f), 10);
+        v.Follow = ball.transform;
+        host.Step(1);
+        v.shakeOffset = new Vector3(0.1f, 0f, 0f);
+        host.Step(1);
+        Assert.True(Vector3.Distance(new Vector3(0.1f, 6f, -4f), cam.transform.position) < 1e-4f);
+        v.shakeOffset = Vector3.zero;
+        host.Step(1);
+        Assert.True(Vector3.Distance(new Vector3(0f, 6f, -4f), cam.transform.position) < 1e-4f);
+    }
+
     [Theory]
     [InlineData(1f, 0f)]
     [InlineData(6f, 0f)]
