@@ -114,6 +114,24 @@ public class RenderTests
     }
 
     [Fact]
+    public void RopeRendererTakesThePhysicsRopesScaleAndMaterialWhenItHasNone()
+    {
+        using var host = NewHost();
+        var go = new GameObject("Rope");
+        Rope rope = go.AddComponent<Rope>();
+        rope.thickness = 0.1f;
+        rope.thicknessScale = 2f;
+        var mat = new Material("RopeMat");
+        mat.SetFloat("_Size", 1f);
+        mat.SetFloat("_Curve", 0.5f);
+        rope.material = mat;
+        RopeRenderer r = go.AddComponent<RopeRenderer>();
+        r.thicknessScale = 1.5f;
+        Assert.Equal(0.3f, r.RadiusAt(0f), 4);
+        Assert.Equal(0.6f, r.RadiusAt(0.5f), 4);
+    }
+
+    [Fact]
     public void RenderTextureStampLandsAtTopLeftPixelCoordinates()
     {
         var rt = new RenderTexture(100, 50);

@@ -122,6 +122,32 @@ public class VirtualCameraTests
     }
 
     [Fact]
+    public void WithNoActiveVirtualCameraTheCameraStaysWhereItIsAndDestroyedTargetsDropOut()
+    {
+        using var host = NewHost();
+        (Camera cam, CameraBrain brain) = MainRig();
+        cam.transform.position = new Vector3(1f, 2f, 3f);
+        VirtualCamera v = Virtual("CM_LookForward", new Vector3(0f, 9f, 0f), 10, active: false);
+        host.Step(2);
+        Assert.Null(brain.ActiveVirtualCamera);
+        Assert.Equal(new Vector3(1f, 2f, 3f), cam.transform.position);
+
+        var groupGo = new GameObject("TargetGroup");
+        TargetGroup group = groupGo.AddComponent<TargetGroup>();
+        var cat = new GameObject("Cat");
+        var dog = new GameObject("Dog");
+        cat.transform.position = new Vector3(4f, 0f, 0f);
+        group.SetTarget(0, cat.transform);
+        group.SetTarget(1, dog.transform);
+        v.Follow = groupGo.transform;
+        v.gameObject.SetActive(true);
+        EngineObject.Destroy(dog);
+        host.Step(2);
+        Assert.Equal(new Vector3(4f, 0f, 0f), group.Center);
+        Assert.InRange(cam.WorldToViewportPoint(cat.transform.position).x, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void ShakeNudgesTheCameraWithoutMovingItsFollowOffset()
     {
         using var host = NewHost();
