@@ -21,10 +21,10 @@ public sealed class RectTransform : Component
     /// <summary>A root canvas places its own node (screen centre, scale factor); the anchors do not.</summary>
     internal bool drivenByCanvas;
 
-    public Vector2 anchorMin { get => _anchorMin; set => ChangeLayout(() => _anchorMin = value); }
-    public Vector2 anchorMax { get => _anchorMax; set => ChangeLayout(() => _anchorMax = value); }
-    public Vector2 pivot { get => _pivot; set => ChangeLayout(() => _pivot = value); }
-    public Vector2 sizeDelta { get => _sizeDelta; set => ChangeLayout(() => _sizeDelta = value); }
+    public Vector2 anchorMin { get => _anchorMin; set { if (value != _anchorMin) ChangeLayout(() => _anchorMin = value); } }
+    public Vector2 anchorMax { get => _anchorMax; set { if (value != _anchorMax) ChangeLayout(() => _anchorMax = value); } }
+    public Vector2 pivot { get => _pivot; set { if (value != _pivot) ChangeLayout(() => _pivot = value); } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { if (value != _sizeDelta) ChangeLayout(() => _sizeDelta = value); } }
 
     /// <summary>Where the pivot sits relative to the anchors' reference point.</summary>
     public Vector2 anchoredPosition
@@ -205,8 +205,10 @@ public sealed class RectTransform : Component
         RectTransform? rt = t.gameObject.GetComponent<RectTransform>();
         if (rt is not null)
         {
+            if (t.gameObject.activeInHierarchy) t.gameObject.GetComponent<ContentSizeFitter>()?.Fit(rt);
             rt.PickUpTransformMove();
             rt.WriteLocalPosition();
+            if (t.gameObject.GetComponent<LayoutGroup>() is { isActiveAndEnabled: true } group) group.Arrange(rt);
         }
         foreach (Transform child in t) LayoutTree(child);
     }
