@@ -45,7 +45,7 @@ public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler,
     protected override void Awake()
     {
         targetGraphic ??= GetComponent<Graphic>();
-        _ = RectTransform.Of(gameObject);
+        RectTransform.PlaceChain(RectTransform.Of(gameObject).transform);
     }
 
     protected override void OnEnable() => ApplyState();
