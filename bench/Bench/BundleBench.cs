@@ -31,7 +31,8 @@ public sealed class BundleBench : IBenchmark
         Report(output, $"open 83-scene bundle ({fullSize.Length / 1024} KiB, synthetic)", Median(() => Open(fullSize)));
 
         Report(output, "file read + open of the shipped bundle", Median(() => Open(File.ReadAllBytes(shipped))));
-        Report(output, "launch scene to level 1 set up (first load of a run)", Median(FirstLevelLoad));
+        Report(output, "launch scene to level 1 set up (first load of a run)", Median(() => FirstLevelLoad()));
+        output.WriteLine($"frames from the launch scene's first frame to level 1 on screen: {FirstLevelLoad()}");
     }
 
     private static void Open(byte[] scrambled)
@@ -51,7 +52,7 @@ public sealed class BundleBench : IBenchmark
         return archive;
     }
 
-    private static void FirstLevelLoad()
+    private static long FirstLevelLoad()
     {
         BundleManager.bundleDict.Clear();
         string dir = Path.Combine(Path.GetTempPath(), "kp-bench-" + Guid.NewGuid().ToString("N"));
@@ -62,6 +63,7 @@ public sealed class BundleBench : IBenchmark
             Prefs.DeleteAll();
             host.Start();
             if (!host.RunUntil(() => SceneManager.GetActiveScene().name == "Lv 1", 5f)) throw new InvalidOperationException("level 1 did not load");
+            return host.FramesRun;
         }
         finally
         {

@@ -5,7 +5,7 @@ namespace KnottyPals.Bench;
 
 /// <summary>
 /// Frame cost of drawing a level-sized scene in the real window (80 meshes, some see-through, blob
-/// shadows, a 40-point rope) and the managed bytes allocated per frame. Without a display it runs
+/// shadows, a 40-point rope, 30 UI elements) and the managed bytes allocated per frame. Without a display it runs
 /// itself again under xvfb-run, i.e. on Mesa's software OpenGL.
 /// </summary>
 public sealed class DrawBench : IBenchmark
@@ -14,7 +14,7 @@ public sealed class DrawBench : IBenchmark
     private const int Frames = 300;
 
     public string Name => "draw";
-    public string Description => "window frame cost of 80 meshes and a rope (software OpenGL under Xvfb), bytes allocated per frame";
+    public string Description => "window frame cost of 80 meshes, a rope and 30 UI elements (software OpenGL under Xvfb), bytes allocated per frame";
 
     public void Run(TextWriter output)
     {
@@ -107,6 +107,42 @@ public sealed class DrawBench : IBenchmark
         var ropeGo = new GameObject("Rope");
         ropeGo.AddComponent<BenchRope>();
         ropeGo.AddComponent<RopeRenderer>().sharedMaterial = Material.OfColor(Primitives.Pastel.Peach, "Rope");
+        BuildHud();
+    }
+
+    /// <summary>A HUD's worth of UI: 10 panels, 10 buttons with labels (20), the level title and counters.</summary>
+    private static void BuildHud()
+    {
+        var go = new GameObject("Canvas");
+        go.AddComponent<RectTransform>();
+        go.AddComponent<CanvasScaler>();
+        go.AddComponent<Canvas>();
+        for (int i = 0; i < 10; i++)
+        {
+            RectTransform panel = RectTransform.Create("Panel " + i, go.transform, new Vector2(180f, 120f));
+            panel.anchoredPosition = new Vector2(-450f + (i % 5) * 225f, 820f - (i / 5) * 140f);
+            panel.gameObject.AddComponent<Image>().color = Palette[i % Palette.Length];
+        }
+        for (int i = 0; i < 9; i++)
+        {
+            RectTransform button = RectTransform.Create("Button " + i, go.transform, new Vector2(300f, 110f));
+            button.anchoredPosition = new Vector2(-340f + (i % 3) * 340f, -500f - (i / 3) * 130f);
+            button.gameObject.AddComponent<Image>().color = Primitives.Pastel.Cream;
+            button.gameObject.AddComponent<Button>();
+            Label(button, "Play " + i, 44);
+        }
+        RectTransform title = RectTransform.Create("Title", go.transform, new Vector2(900f, 140f));
+        title.anchoredPosition = new Vector2(0f, 560f);
+        Label(title, "Level 12 · Coins 340", 64);
+    }
+
+    private static void Label(RectTransform parent, string text, int size)
+    {
+        RectTransform rt = RectTransform.Create("Label", parent.transform, parent.sizeDelta);
+        Text t = rt.gameObject.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.alignment = TextAnchor.MiddleCenter;
     }
 }
 

@@ -10,6 +10,8 @@ namespace KnottyPals.Bench;
 /// </summary>
 public sealed class PhysicsBench : IBenchmark
 {
+    private const int PropCount = 60;
+
     public string Name => "physics";
     public string Description => "median physics step of a level-sized world, and the neck's stretch under full push";
 
@@ -17,6 +19,29 @@ public sealed class PhysicsBench : IBenchmark
     {
         Measure(output, keepAwake: false);
         Measure(output, keepAwake: true);
+        output.WriteLine("-- neck stretch by stiffness, heads pushed apart at full force for 4 s");
+        foreach (float stiffness in new[] { 1f, 0.5f, 0f })
+            output.WriteLine($"stiffness {stiffness:F1}   {StretchAt(stiffness):F2} × rest length");
+    }
+
+    private static float StretchAt(float stiffness)
+    {
+        using var host = new HeadlessHost(new HostOptions
+        {
+            DataDir = Path.Combine(Path.GetTempPath(), "kp-bench-physics-" + Guid.NewGuid().ToString("N")),
+            StartScene = "",
+            LogToConsole = false,
+        });
+        (Rope rope, Rigidbody cat, Rigidbody dog) = BuildLevel();
+        rope.stiffness = stiffness;
+        PhysicsSystem sys = PhysicsSystem.Current;
+        float worst = 0f;
+        for (int i = 0; i < 200; i++)
+        {
+            Push(sys, cat, dog, i, 0.02f);
+            worst = MathF.Max(worst, Vector3.Distance(cat.position, dog.position) / rope.currentRestLength);
+        }
+        return worst;
     }
 
     private static void Measure(TextWriter output, bool keepAwake)
@@ -32,7 +57,9 @@ public sealed class PhysicsBench : IBenchmark
         PhysicsSystem sys = PhysicsSystem.Current;
         const float Dt = 0.02f;
         Rigidbody[] props = EngineObject.FindObjectsOfType<Rigidbody>().Where(r => r.name.StartsWith("crate", StringComparison.Ordinal)).ToArray();
-        for (int i = 0; i < 200; i++) Push(sys, cat, dog, i, Dt);
+        // Long enough for the runtime to finish optimising the hot code, as it has in a game a minute in.
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; warm.Elapsed.TotalSeconds < 2.0 || i < 300; i++) Push(sys, cat, dog, i, Dt);
 
         var samples = new double[600];
         var solver = new double[600];
@@ -86,7 +113,7 @@ public sealed class PhysicsBench : IBenchmark
             wall.transform.position = new Vector3(-20f + (i % 13) * 3.3f, 0.5f, -12f + (i / 13) * 12f);
             wall.AddComponent<BoxCollider>().size = new Vector3(1f, 1f, 1f);
         }
-        for (int i = 0; i < 60; i++)
+        for (int i = 0; i < PropCount; i++)
         {
             var crate = new GameObject("crate " + i);
             // Props stand about the level as they do in play, a few on top of others.

@@ -38,7 +38,8 @@ public sealed class SceneLoadBenchmark : IBenchmark
 
     private static void Measure(TextWriter output, string what, Action action)
     {
-        action();
+        // Warm up past the JIT's first tiers so the first figure is not the slowest.
+        for (int i = 0; i < 5; i++) action();
         long bytes = GC.GetTotalAllocatedBytes(true);
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < Rounds; i++) action();

@@ -201,6 +201,21 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void ASwappedModelIsPosedAfterTheOldOneIsDestroyed()
+    {
+        using HeadlessHost host = InputTestHost.Create();
+        Animator a = NewAnimator();
+        a.Play("Sit");
+        host.Step(2);
+        EngineObject.Destroy(a.transform.Find("Body")!.gameObject);
+        var skin = new GameObject("Body");
+        skin.transform.SetParent(a.transform, false);
+        skin.transform.localPosition = new Vector3(0, 2, 0);
+        host.Step(40);
+        Assert.Equal(1.7f, skin.transform.localPosition.y, 3);
+    }
+
+    [Fact]
     public void UnknownParametersAndStatesAreWarnedAboutNotThrown()
     {
         using HeadlessHost host = InputTestHost.Create();
@@ -280,6 +295,21 @@ public class AnimatorTests
         string written = SceneFileWriter.WriteScene(roots);
         Assert.Contains("controller: !res Animators/Boy", written);
         Assert.DoesNotContain("runtimeAnimatorController", written);
+    }
+
+    [Fact]
+    public void EveryShippedControllerFileLoads()
+    {
+        string folder = Path.Combine(Resources.Root, "Animators");
+        var faults = new List<string>();
+        string[] files = Directory.GetFiles(folder, "*.yaml");
+        foreach (string file in files)
+        {
+            try { AnimatorController.Parse(File.ReadAllText(file), file); }
+            catch (AnimatorControllerException e) { faults.Add(e.Message); }
+        }
+        Assert.NotEmpty(files);
+        Assert.Empty(faults);
     }
 
     [Fact]

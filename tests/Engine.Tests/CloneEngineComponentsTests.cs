@@ -18,6 +18,28 @@ public class CloneEngineComponentsTests
         return data;
     }
 
+    [Fact]
+    public void RendererTakesAPrimitiveAndAnInlineMaterial()
+    {
+        using HeadlessHost host = SceneTestHost.Create();
+        const string text = """
+            objects:
+              - name: Ball
+                components:
+                  - type: MeshRenderer
+                    sharedMaterial:
+                      color: "#FF8800"
+                      smoothness: 0.5
+                    mesh: !res Sphere
+
+            """;
+        IReadOnlyList<GameObject> roots = SceneFileLoader.Build(text, "ball.scene.yaml", default);
+        var renderer = roots[0].GetComponent<MeshRenderer>()!;
+        Assert.Same(Mesh.Get(PrimitiveType.Sphere), renderer.mesh);
+        Assert.Equal((new Color(1f, 0x88 / 255f, 0f, 1f), 0.5f), (renderer.sharedMaterial!.color, renderer.sharedMaterial.smoothness));
+        Assert.Equal(text.Replace("\r", "", StringComparison.Ordinal), SceneFileWriter.WriteScene(roots));
+    }
+
     [Theory]
     [MemberData(nameof(EngineComponents))]
     public void CopiesAndRoundTripsWithoutTouchingTheOriginal(string typeName)

@@ -23,6 +23,44 @@ public class ContentFilesTests
     }
 
     [Fact]
+    public void NestedInstancesWithOverridesSurviveTheCheck()
+    {
+        using HeadlessHost host = SceneTestHost.Create();
+        using var folder = new SceneTestFolder();
+        folder.Write("prefabs/Leaf.prefab.yaml", "object:\n  name: Leaf\n  components:\n    - type: Pet\n      lives: 1\n  children:\n    - name: Vein\n    - name: Vein\n");
+        folder.Write("prefabs/Branch.prefab.yaml", """
+            object:
+              name: Branch
+              children:
+                - prefab: Leaf
+                  overrides:
+                    - path: Vein[1]
+                      name: Rib
+                - prefab: Leaf
+                  name: Leaf2
+            """);
+        folder.Write("scenes/Tree.scene.yaml", """
+            objects:
+              - prefab: Branch
+                overrides:
+                  - path: Leaf
+                    name: Top
+                  - path: Top/Rib
+                    layer: Water
+                  - path: Leaf2/Vein[1]
+                    components: []
+                    active: false
+                  - path: Leaf2
+                    components:
+                      - type: Pet
+                        lives: 4
+                        friend: !ref Branch/Top/Rib
+            """);
+        IReadOnlyList<string> faults = ContentFileCheck.Run(folder.Path);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
     public void SavedSceneLoadsBackTheSameObjects()
     {
         using HeadlessHost host = SceneTestHost.Create();

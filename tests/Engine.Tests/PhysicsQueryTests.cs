@@ -63,6 +63,20 @@ public class PhysicsQueryTests
     }
 
     [Fact]
+    public void SphereCastHitTellsWhereTheSphereFirstTouches()
+    {
+        using HeadlessHost host = PhysicsFixture.Host();
+        PhysicsFixture.Box("wall", new Vector3(5f, 0f, 0f), Vector3.one);
+        PhysicsFixture.Box("around", Vector3.zero, new Vector3(0.4f, 0.4f, 0.4f));
+        RaycastHit[] hits = Physics.SphereCastAll(Vector3.zero, 0.5f, Vector3.right, 10f);
+        Assert.Equal(new[] { "around", "wall" }, hits.Select(h => h.collider.name));
+        Assert.Equal(0f, hits[0].distance, 3);
+        Assert.Equal(4f, hits[1].distance, 2);
+        Assert.Equal(4.5f, hits[1].point.x, 2);
+        Assert.True(hits[1].normal.x < -0.99f, $"normal {hits[1].normal} faces back along the cast");
+    }
+
+    [Fact]
     public void OverlapSphereFindsTouchingColliders()
     {
         using HeadlessHost host = PhysicsFixture.Host();

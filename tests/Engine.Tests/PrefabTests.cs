@@ -74,6 +74,47 @@ public class PrefabTests
         Assert.Equal(("PetPair", 2), (plain.name, plain.transform.Find("Cat")!.GetComponent<Pet>()!.lives));
         Assert.Same(plain.transform.Find("Cat")!.gameObject, plain.GetComponent<Pet>()!.friend);
         Assert.Equal(2, PrefabAssets.LoadOrThrow("Pets/PetPair").transform.Find("Cat")!.GetComponent<Pet>()!.lives);
+
+        // Saved, an instance stays an instance with only its differences.
+        string saved = SceneFileWriter.WriteScene(roots);
+        const string expected = """
+              - prefab: Pets/PetPair
+                name: Pets
+                transform:
+                  position: [0, 0, 5]
+                overrides:
+                  - path: Cat
+                    name: Kitty
+                    components:
+                      - type: Pet
+                        lives: 7
+                        friend: !ref Target
+                  - path: Dog
+                    active: false
+                components:
+                  - type: Counter
+                children:
+                  - name: Extra
+              - prefab: Pets/PetPair
+
+            """;
+        Assert.Contains(expected.Replace("\r", "", StringComparison.Ordinal), saved, StringComparison.Ordinal);
+        Assert.Equal(saved, SceneFileWriter.WriteScene(SceneFileLoader.Build(saved, "saved.scene.yaml", default)));
+    }
+
+    [Fact]
+    public void InstanceThatLostItsShapeIsSavedInFull()
+    {
+        using HeadlessHost host = SceneTestHost.Create();
+        using var folder = new SceneTestFolder();
+        folder.Write("PetPair.prefab.yaml", PetPair);
+        using IDisposable _ = PrefabAssets.UseFolders(folder.Path);
+        IReadOnlyList<GameObject> roots = SceneFileLoader.Build("objects:\n  - prefab: PetPair\n", "s.scene.yaml", default);
+        EngineObject.DestroyImmediate(roots[0].transform.Find("Dog")!.gameObject);
+        string saved = SceneFileWriter.WriteScene(roots);
+        Assert.DoesNotContain("prefab:", saved, StringComparison.Ordinal);
+        Assert.Contains("friend: !ref PetPair/Cat", saved, StringComparison.Ordinal);
+        Assert.Equal(saved, SceneFileWriter.WriteScene(SceneFileLoader.Build(saved, "saved.scene.yaml", default)));
     }
 
     [Fact]
@@ -95,6 +136,7 @@ public class PrefabTests
                       - type: Counter
                       - type: Pet
                         whiskers: 3
+              - prefab: Broken
               - prefab: Broken
             """;
         var e = Assert.Throws<SceneFileException>(() => SceneFileLoader.Build(scene, "pets.scene.yaml", SceneManager.GetActiveScene()));
@@ -122,6 +164,39 @@ public class PrefabTests
 
         var e = Assert.Throws<SceneFileException>(() => PrefabAssets.LoadOrThrow("Egg"));
         Assert.Contains(e.Errors, m => m.Contains("prefab 'Egg' contains itself: Egg.prefab.yaml > Hen.prefab.yaml > Egg.prefab.yaml", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void PrefabsCannotMultiplyPastTheObjectLimit()
+    {
+        using HeadlessHost host = SceneTestHost.Create();
+        using var folder = new SceneTestFolder();
+        folder.Write("Crowd.prefab.yaml", "object:\n  name: Crowd\n  children:\n" + string.Concat(Enumerable.Repeat("    - name: Man\n", 1000)));
+        using IDisposable _ = PrefabAssets.UseFolders(folder.Path);
+        string scene = "objects:\n" + string.Concat(Enumerable.Repeat("  - prefab: Crowd\n", SceneBuilder.MaxObjects / 1000 + 1));
+        var e = Assert.Throws<SceneFileException>(() => SceneFileLoader.Build(scene, "crowd.scene.yaml", default));
+        Assert.Contains($"more than {SceneBuilder.MaxObjects} objects", Assert.Single(e.Errors), StringComparison.Ordinal);
+        Assert.Equal(0, World.Current.ObjectCount);
+    }
+
+    [Fact]
+    public void PrefabFieldsMayPointAtThemselvesAndEachOther()
+    {
+        using HeadlessHost host = SceneTestHost.Create();
+        using var folder = new SceneTestFolder();
+        folder.Write("Hen.prefab.yaml", "object:\n  name: Hen\n  components:\n    - type: Pet\n      prefab: !res Egg\n");
+        folder.Write("Egg.prefab.yaml", "object:\n  name: Egg\n  components:\n    - type: Pet\n      prefab: !res Hen\n      friend: !res Egg\n");
+        using IDisposable _ = PrefabAssets.UseFolders(folder.Path);
+
+        GameObject hen = PrefabAssets.LoadOrThrow("Hen");
+        GameObject egg = PrefabAssets.LoadOrThrow("Egg");
+        Assert.Same(egg, hen.GetComponent<Pet>()!.prefab);
+        Assert.Same(hen, egg.GetComponent<Pet>()!.prefab);
+        Assert.Same(egg, egg.GetComponent<Pet>()!.friend);
+        // A copy's reference to its own template root is a reference inside the copied tree.
+        GameObject copy = EngineObject.Instantiate(egg);
+        Assert.Same(copy, copy.GetComponent<Pet>()!.friend);
+        Assert.Same(hen, copy.GetComponent<Pet>()!.prefab);
     }
 
     [Fact]

@@ -11,6 +11,7 @@ public class ScriptParserTests
     [InlineData("0 drag dog to dog+0,120px over 1 hold 0.5", 0, 1.5, 270, 600)]
     [InlineData("2 drag 0,0 to cat-120px,0.1 over 0.25", 2, 0.25, 690, 672)]
     [InlineData("0 drag center to center over 0", 0, 0, 540, 960)]
+    [InlineData("1 drag dog to 0.5,0.5 over 1 to cat over 2 hold 1", 1, 4, 810, 480)]
     public void PointsAndTimesResolveOnThePortraitScreen(string line, double start, double duration, float endX, float endY)
     {
         InputScript s = InputScript.Parse(line);
@@ -29,14 +30,15 @@ public class ScriptParserTests
             level "Lv 12"
             1    key Up for 2     # until 3
             +0.5 stick left 0,1 for 1
-            with button A
+            with button A for 0.5
             +0   wait 4
             """);
         Assert.Equal("Lv 12", s.Level);
-        Assert.Equal(new[] { 1.0, 3.5, 3.5, 3.5 }, s.Steps.Select(x => x.Start));
-        Assert.Equal(7.5, s.Duration, 6);
+        Assert.Equal(new[] { 1.0, 3.5, 3.5, 4.0 }, s.Steps.Select(x => x.Start));
+        Assert.Equal(8.0, s.Duration, 6);
         Assert.Equal(new[] { KeyCode.UpArrow }, Assert.IsType<KeyStep>(s.Steps[0]).Keys);
         Assert.Equal(5, s.Steps[1].Line);
+        Assert.Equal(0.5, s.Steps[2].Duration, 6);
     }
 
     [Theory]
@@ -46,6 +48,7 @@ public class ScriptParserTests
     [InlineData("0 drag 1,1 over 2", "t.txt:1: expected \"to\", found \"over\"")]
     [InlineData("0 drag 1,1 to 2,2", "t.txt:1: the line ends where \"over\" should follow")]
     [InlineData("0 drag 1,1 to 2,2 over", "t.txt:1: the line ends where a number of seconds should follow")]
+    [InlineData("0 drag 1,1 to 2,2 over 1 to 3,3", "t.txt:1: the line ends where \"over\" should follow")]
     [InlineData("0 tap 5", "t.txt:1: \"5\" is not a point x,y")]
     [InlineData("0 tap doghouse", "t.txt:1: \"doghouse\" is not a point")]
     [InlineData("0 touch 1,1 for -1", "t.txt:1: a time cannot be negative")]
@@ -58,6 +61,20 @@ public class ScriptParserTests
     {
         var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "t.txt"));
         Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void TheFormatsOwnExampleReads()
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir is not null && !File.Exists(Path.Combine(dir, "KnottyPals.slnx"))) dir = Path.GetDirectoryName(dir);
+        Assert.NotNull(dir);
+        string readme = File.ReadAllText(Path.Combine(dir!, "content", "solutions", "README.md"));
+        int start = readme.IndexOf("```\n", StringComparison.Ordinal) + 4;
+        string example = readme[start..readme.IndexOf("```", start, StringComparison.Ordinal)];
+        InputScript s = InputScript.Parse(example, "README.md");
+        Assert.Equal("Lv 1", s.Level);
+        Assert.Equal(5, s.Steps.Count);
     }
 
     [Fact]

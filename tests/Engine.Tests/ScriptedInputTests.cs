@@ -43,6 +43,29 @@ public class ScriptedInputTests
     }
 
     [Fact]
+    public void ADragThroughSeveralPointsKeepsOneFingerDown()
+    {
+        using HeadlessHost host = InputTestHost.Create();
+        ScriptedInput.Play(InputScript.Parse("0 drag dog to dog+0,120px over 0.5 to dog+120px,0 over 0.5 hold 0.5"));
+        var positions = new List<Vector2>();
+        var ids = new HashSet<int>();
+        for (int i = 0; i < 90; i++)
+        {
+            host.Step();
+            Touch t = Input.GetTouch(0);
+            Assert.NotEqual(TouchPhase.Ended, t.phase);
+            ids.Add(t.fingerId);
+            positions.Add(t.position);
+        }
+        host.Step();
+        Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).phase);
+        Assert.Equal(new[] { 0 }, ids);
+        Assert.Equal(new Vector2(270, 600), positions[30]);
+        Assert.True(Vector2.Distance(new Vector2(330, 540), positions[45]) < 0.5f);
+        Assert.Equal(new Vector2(390, 480), positions[89]);
+    }
+
+    [Fact]
     public void TwoScriptedDragsAtOnceAreFingersZeroAndOne()
     {
         using HeadlessHost host = InputTestHost.Create();

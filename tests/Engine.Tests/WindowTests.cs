@@ -6,7 +6,7 @@ namespace KnottyPals.Engine.Tests;
 public class WindowTests
 {
     [Fact]
-    public void WindowDrawsTheLitCubeWhereTheCameraSaysItIs()
+    public void WindowDrawsTheLitCubeAndTheUIWhereTheySayTheyAre()
     {
         string dir = Path.Combine(Path.GetTempPath(), "kp-window-test-" + Guid.NewGuid().ToString("N"));
         string shot = Path.Combine(dir, "probe.png");
@@ -35,6 +35,27 @@ public class WindowTests
                 if (p.R > p.G + 40) shades.Add(p.R / 8);
             }
         Assert.True(shades.Count >= 2, "the cube looks flat: its faces should be lit differently");
+
+        // The UI over the scene: the mint image at its canvas place, the dark title across the top.
+        (float ix, float iy, float tx, float ty) = ExpectedUI(output);
+        var badge = png.At((int)ix, h - 1 - (int)iy);
+        Assert.True(badge.G > badge.R + 40 && badge.G > badge.B + 20, $"the image's pixel should be mint, not {badge}");
+        int dark = 0;
+        for (int dx = -300; dx <= 300; dx += 3)
+            for (int dy = -40; dy <= 40; dy += 4)
+            {
+                var p = png.At(Math.Clamp((int)tx + dx, 0, w - 1), Math.Clamp(h - 1 - (int)ty + dy, 0, h - 1));
+                if (p.R + p.G + p.B < 300) dark++;
+            }
+        Assert.True(dark > 40, $"the title should be drawn in dark letters around ({tx}, {ty}); {dark} dark samples");
+    }
+
+    private static (float, float, float, float) ExpectedUI(string output)
+    {
+        string? line = output.Split('\n').FirstOrDefault(l => l.StartsWith("probe-ui ", StringComparison.Ordinal));
+        Assert.True(line is not null, $"the probe did not say where its UI is:\n{output}");
+        float[] f = line!.Trim().Split(' ').Skip(1).Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+        return (f[0], f[1], f[2], f[3]);
     }
 
     private static (float, float, int, int) ExpectedCube(string output)

@@ -387,6 +387,24 @@ public sealed class GameControlTests : IDisposable
     }
 
     [Fact]
+    public void TheGreenBackgroundSwitchTintsTheBackgroundImage()
+    {
+        var root = new GameObject("GameRoot");
+        var other = new GameObject("OtherCanvas").AddComponent<Canvas>();
+        other.transform.SetParent(root.transform);
+        var background = new GameObject("Background").AddComponent<Image>();
+        background.transform.SetParent(other.transform);
+        GameControl gc = root.AddComponent<GameControl>();
+        Assert.Same(background, gc.BGImage);
+        GameSetting.GreenBG = true;
+        gc.ChangeGreenBG();
+        Assert.Equal(new Color(0f, 1f, 0f, 1f), background.color);
+        GameSetting.GreenBG = false;
+        gc.ChangeGreenBG();
+        Assert.Equal(Color.white, background.color);
+    }
+
+    [Fact]
     public void CleaningDataForgetsProgressAndStartsAtLevelOne()
     {
         GameServices.Skins = new FakeSkins();

@@ -50,6 +50,19 @@ public sealed class LaunchFlowTests : IDisposable
     }
 
     [Fact]
+    public void InDebugModeTheLogConsoleStaysAndShowsTheLog()
+    {
+        Prefs.SetInt(StringMgr.IsDebug, 1);
+        Launch();
+        Assert.True(RunUntilScene("Lv 1"));
+        _t.Host.Step(1);
+        GameObject console = GameControl.Instance.Log!;
+        Assert.True(console.activeInHierarchy);
+        Assert.Contains("Level 1 set up", console.GetComponentInChildren<Text>()!.text, StringComparison.Ordinal);
+        Assert.Equal(1, _sdk.DebuggerShown);
+    }
+
+    [Fact]
     public void AWinOfLevelFiveGoesThroughTheBonusLevelToLevelSix()
     {
         _sdk.HaveBonus = true;

@@ -25,6 +25,17 @@ public class ServicesTests
         Assert.NotSame(made, ShakeControl.Instance);
     }
 
+    [Fact]
+    public void ALevelsOwnRigTakesOverFromOneMadeWhenAnEarlierSceneHadNone()
+    {
+        using var t = new GameTestHost();
+        CameraControl made = CameraControl.Instance;
+        CameraControl placed = NewRig("CM_TopView");
+        Assert.Same(placed, CameraControl.Instance);
+        t.Host.Step(1);
+        Assert.True(made.IsDestroyed);
+    }
+
     private static AudioPlayControl StartedAudio(GameTestHost t)
     {
         AudioPlayControl audio = AudioPlayControl.Instance;
@@ -133,5 +144,24 @@ public class ServicesTests
         Assert.Equal(ticks, haptics.Ticks);
         Assert.Equal(vibrations, haptics.Vibrations);
         Assert.Equal(on, Gamepad.LastRumble.Seconds > 0f);
+    }
+
+    [Fact]
+    public void TheLogConsoleKeepsTheLastLinesFirstLineOnly()
+    {
+        using var t = new GameTestHost();
+        var go = new GameObject("LogConsole");
+        var text = go.AddComponent<Text>();
+        var console = go.AddComponent<LogConsole>();
+        console.maxLines = 2;
+        console.lines = text;
+        Debug.Log("one");
+        Debug.LogWarning("two");
+        Debug.LogError("three\n   at somewhere");
+        t.Host.Step(1);
+        Assert.Equal("? two\n! three", text.text);
+        go.SetActive(false);
+        Debug.Log("four");
+        Assert.Equal(new[] { "? two", "! three" }, console.Lines);
     }
 }

@@ -30,6 +30,41 @@ internal static class DemoScene
         Props();
         (Transform cat, Transform dog) = Pets();
         Rig(cat, dog);
+        Hud();
+    }
+
+    private static void Hud()
+    {
+        var go = new GameObject("Canvas");
+        go.AddComponent<RectTransform>();
+        go.AddComponent<CanvasScaler>();
+        go.AddComponent<Canvas>();
+        RectTransform level = Panel(go.transform, "Level", new Vector2(0f, 800f), new Vector2(360f, 110f), new Color(1f, 1f, 1f, 0.85f));
+        Label(level, "Level 3", 60, new Color(0.36f, 0.28f, 0.42f));
+        RectTransform coins = Panel(go.transform, "Coins", new Vector2(380f, 800f), new Vector2(240f, 90f), new Color(1f, 0.93f, 0.62f, 0.95f));
+        Label(coins, "120", 52, new Color(0.55f, 0.38f, 0.16f));
+        RectTransform hint = Panel(go.transform, "Hint", new Vector2(0f, -760f), new Vector2(760f, 120f), new Color(1f, 1f, 1f, 0.8f));
+        Label(hint, "Drag both pets to the ball!", 48, new Color(0.36f, 0.28f, 0.42f));
+    }
+
+    private static RectTransform Panel(Transform parent, string name, Vector2 at, Vector2 size, Color c)
+    {
+        RectTransform rt = RectTransform.Create(name, parent, size);
+        rt.anchoredPosition = at;
+        Image img = rt.gameObject.AddComponent<Image>();
+        img.color = c;
+        img.cornerRadius = size.y * 0.5f;
+        return rt;
+    }
+
+    private static void Label(RectTransform parent, string text, int size, Color c)
+    {
+        RectTransform rt = RectTransform.Create("Label", parent.transform, parent.sizeDelta);
+        Text t = rt.gameObject.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = c;
+        t.alignment = TextAnchor.MiddleCenter;
     }
 
     private static void Ground()
@@ -41,6 +76,12 @@ internal static class DemoScene
         path.transform.position = new Vector3(0f, 0.01f, 4f);
         path.transform.localScale = new Vector3(2.2f, 0.02f, 14f);
         path.GetComponent<MeshRenderer>()!.shadow = ShadowMode.Off;
+        PaintSurface paint = path.AddComponent<PaintSurface>();
+        paint.maskWidth = 32;
+        paint.maskHeight = 256;
+        paint.paintColor = new Color(0.98f, 0.62f, 0.72f);
+        // Paw prints down the path, so the painted mask shows.
+        for (int i = 0; i < 9; i++) paint.PaintAt(new Vector2(i % 2 == 0 ? 0.35f : 0.65f, 0.1f + i * 0.05f), 0.12f);
     }
 
     private static void Props()
@@ -146,11 +187,11 @@ internal static class DemoScene
         group.SetTarget(1, dog);
         var focus = new GameObject("CM_LookFocus");
         focus.transform.SetParent(rig.transform);
-        focus.transform.rotation = Quaternion.Euler(38f, 12f, 0f);
+        focus.transform.rotation = Quaternion.Euler(42f, 10f, 0f);
         VirtualCamera vFocus = focus.AddComponent<VirtualCamera>();
         vFocus.Follow = groupGo.transform;
         vFocus.fieldOfView = 45f;
-        vFocus.framingPadding = 2.4f;
+        vFocus.framingPadding = 2.1f;
         vFocus.Priority = 20;
         focus.SetActive(false);
         rig.AddComponent<RigSwitch>().next = focus;

@@ -33,9 +33,11 @@ try
     host.Start();
     host.Run(atFrame + 5);
     if (!File.Exists(shot)) { Console.Error.WriteLine($"no screenshot was written to {shot}"); return 1; }
-    // The window test reads where the probe's cube should be from this line.
-    if (ProbeScene.Expected is Vector3 p)
+    // The window test reads where the probe's cube and UI should be from these lines.
+    if (scene == "probe" && ProbeScene.Expected is Vector3 p)
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"probe-cube-screen {p.x:F1} {p.y:F1} {Screen.width} {Screen.height}"));
+    if (ProbeScene.ExpectedUI is var (image, title))
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"probe-ui {image.x:F1} {image.y:F1} {title.x:F1} {title.y:F1}"));
     Console.WriteLine($"screenshot {shot}");
     return 0;
 }

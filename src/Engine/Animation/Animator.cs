@@ -116,6 +116,7 @@ public sealed class Animator : Behaviour
     {
         if (Bind() is null) return;
         _machine.Step(deltaTime * speed);
+        if (_rig is { LostAPart: true }) _rig = PoseRig.Find(transform, _bound!.Rig);
         _rig?.Apply(_machine.CurrentPose, _machine.NextPose, _machine.Blend);
     }
 

@@ -102,20 +102,26 @@ internal sealed class AnimatorMachine
     private void TryStartTransition()
     {
         // Transitions from any state are looked at first, then the current state's own, in file order.
-        foreach (AnimatorTransition t in _controller!.transitions)
-            if (t.from is null && TryTake(t)) return;
-        foreach (AnimatorTransition t in _controller.transitions)
-            if (t.from == _current && TryTake(t)) return;
+        // Index loops: this runs every frame for every animator and should not allocate.
+        IReadOnlyList<AnimatorTransition> all = _controller!.transitions;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].from is null && TryTake(all[i])) return;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].from == _current && TryTake(all[i])) return;
     }
 
     private bool TryTake(AnimatorTransition t)
     {
         if (!t.canTransitionToSelf && t.destination == _current) return false;
         if (t.exitTime is float exit && Normalized(_current!, _currentTime) < exit - 1e-4f) return false;
-        foreach (AnimatorCondition c in t.conditions)
-            if (!Holds(c)) return false;
-        foreach (AnimatorCondition c in t.conditions)
-            if (_params[c.parameter].Type == AnimatorControllerParameterType.Trigger) _params[c.parameter] = (AnimatorControllerParameterType.Trigger, 0f);
+        IReadOnlyList<AnimatorCondition> conditions = t.conditions;
+        for (int i = 0; i < conditions.Count; i++)
+            if (!Holds(conditions[i])) return false;
+        for (int i = 0; i < conditions.Count; i++)
+        {
+            string p = conditions[i].parameter;
+            if (_params[p].Type == AnimatorControllerParameterType.Trigger) _params[p] = (AnimatorControllerParameterType.Trigger, 0f);
+        }
         if (t.duration <= 0f) Jump(t.destination, 0f);
         else Begin(t.destination, t.duration);
         return true;

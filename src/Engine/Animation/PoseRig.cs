@@ -27,6 +27,17 @@ internal sealed class PoseRig
         return any ? rig : null;
     }
 
+    /// <summary>A part has been destroyed (a skin swapped the model), so the rig should be found again.</summary>
+    public bool LostAPart
+    {
+        get
+        {
+            foreach (Transform? t in _parts)
+                if (t is not null && t.IsDestroyed) return true;
+            return false;
+        }
+    }
+
     /// <summary>Poses the parts as state A blended towards state B by <paramref name="blend"/> (0 = all A).</summary>
     public void Apply(in PoseSampleArgs a, in PoseSampleArgs b, float blend)
     {

@@ -77,8 +77,10 @@ internal sealed class AudioSystem : IWorldSystem
     private void Advance(AudioSource s, double dt)
     {
         _ended.Clear();
-        foreach (AudioVoice v in s.Voices)
+        IReadOnlyList<AudioVoice> voices = s.Voices;
+        for (int i = 0; i < voices.Count; i++)
         {
+            AudioVoice v = voices[i];
             if (v.Finished) { _ended.Add(v); continue; }
             SyncVolume(s, v);
             if (v.Paused || AudioListener.pause || v.StartFrame >= Time.frameCount) continue;

@@ -14,4 +14,9 @@ public sealed class CloneMap
         => obj is EngineObject e && _copies.TryGetValue(e, out EngineObject? copy) && copy is T t ? t : obj;
 
     public bool Contains(EngineObject original) => _copies.ContainsKey(original);
+
+    /// <summary>Whether an object is one of the copies made.</summary>
+    public bool IsCopy(EngineObject obj) => (_copySet ??= new HashSet<EngineObject>(_copies.Values, ReferenceEqualityComparer.Instance)).Contains(obj);
+
+    private HashSet<EngineObject>? _copySet;
 }

@@ -53,6 +53,7 @@ public sealed class World
         SceneManager.ClearListeners();
         LayerMask.ResetNames();
         Time.Reset();
+        Resources.UnloadUnusedAssets(); // cached prefab templates belong to the old world
         Rng.InitState(12345);
         _current = new World();
         return _current;

@@ -88,8 +88,8 @@ public sealed class WindowHost : GameHost
 
     private static void UpdateScreenSize()
     {
-        Input.screenWidth = Math.Max(1, Raylib.GetScreenWidth());
-        Input.screenHeight = Math.Max(1, Raylib.GetScreenHeight());
+        Input.screenWidth = Math.Max(1, Raylib.GetRenderWidth());
+        Input.screenHeight = Math.Max(1, Raylib.GetRenderHeight());
     }
 
     /// <summary>Runs frames until the window closes, the game quits, or maxFrames have run.</summary>
@@ -146,6 +146,7 @@ public sealed class WindowHost : GameHost
 
     private void SavePlayerScreenshot()
     {
+        DropLibraryScreenshot();
         string name = "KnottyPals-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
         string path = System.IO.Path.Combine(_shotsDir, name);
         try
@@ -157,6 +158,22 @@ public sealed class WindowHost : GameHost
         {
             Debug.LogError($"Could not save a screenshot: {e.Message}");
         }
+    }
+
+    private int _libraryShots;
+
+    // Raylib saves its own copy on F12, as "screenshotNNN.png" in the working directory, taken after the
+    // buffers swapped; ours (before the swap, in the data folder) replaces it.
+    private void DropLibraryScreenshot()
+    {
+        string stray = System.IO.Path.Combine(Directory.GetCurrentDirectory(), $"screenshot{_libraryShots:000}.png");
+        _libraryShots++;
+        try
+        {
+            if (File.Exists(stray) && DateTime.UtcNow - File.GetLastWriteTimeUtc(stray) < TimeSpan.FromSeconds(5)) File.Delete(stray);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     private static IDrawPass[] DiscoverPasses() => typeof(IDrawPass).Assembly.GetTypes()

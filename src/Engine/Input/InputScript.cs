@@ -36,6 +36,10 @@ public sealed class InputScript
     public InputScript Drag(double at, ScriptPoint from, ScriptPoint to, double seconds, double holdSeconds = 0)
         => Add(new TouchStep(at, from, to, seconds, holdSeconds));
 
+    /// <summary>One finger through several points, each leg over its own seconds, then held and lifted.</summary>
+    public InputScript Path(double at, ScriptPoint from, IReadOnlyList<(ScriptPoint To, double Seconds)> legs, double holdSeconds = 0)
+        => Add(new TouchStep(at, from, legs, holdSeconds));
+
     public InputScript Key(double at, double seconds, params KeyCode[] keys) => Add(new KeyStep(at, seconds, keys));
 
     public InputScript Click(double at, string elementName) => Add(new ClickStep(at, elementName));
@@ -47,6 +51,9 @@ public sealed class InputScript
     public InputScript Button(double at, GamepadButton button, double seconds = 0) => Add(new ButtonStep(at, seconds, button));
 
     public InputScript Wait(double at, double seconds) => Add(new WaitStep(at, seconds));
+
+    /// <summary>The script in the line format, every step at its absolute time.</summary>
+    public string ToText() => InputScriptWriter.Write(this);
 
     public static InputScript Parse(string text, string sourceName = "script") => InputScriptParser.Parse(text, sourceName);
 

@@ -27,6 +27,9 @@ internal sealed class InputSystem : IWorldSystem
 
     public ScriptedDevice Scripted { get; } = new();
 
+    /// <summary>Records every frame's devices while set.</summary>
+    public InputRecorder? Recorder { get; set; }
+
     public FramePhase Phases => FramePhase.FrameStart;
 
     public int Order => -1000;
@@ -35,12 +38,7 @@ internal sealed class InputSystem : IWorldSystem
     {
         ReadScreen();
         int w = Input.screenWidth, h = Input.screenHeight;
-        _devices.Clear();
-        bool focused = FocusOverride ?? (!Application.isWindowed || RaylibDevices.IsFocused());
-        if (Application.isWindowed && focused) RaylibDevices.Read(_devices, w, h);
-        Scripted.Write(_devices, Time.unscaledDeltaTime, w, h);
-        bool focusLost = _wasFocused && !focused;
-        _wasFocused = focused;
+        bool focusLost = ReadDevices(w, h);
 
         _contacts.Clear();
         DeviceFingers.Collect(_devices, w, h, _contacts);
@@ -58,6 +56,19 @@ internal sealed class InputSystem : IWorldSystem
     {
         _tracker.Clear();
         Scripted.ReleaseAll();
+    }
+
+    /// <summary>Fills the frame's device state from the window (while it has focus) and the scripted device; true on the frame focus is lost.</summary>
+    private bool ReadDevices(int w, int h)
+    {
+        _devices.Clear();
+        bool focused = FocusOverride ?? (!Application.isWindowed || RaylibDevices.IsFocused());
+        if (Application.isWindowed && focused) RaylibDevices.Read(_devices, w, h);
+        Scripted.Write(_devices, Time.unscaledDeltaTime, w, h);
+        Recorder?.Sample(_devices, Time.unscaledDeltaTime);
+        bool lost = _wasFocused && !focused;
+        _wasFocused = focused;
+        return lost;
     }
 
     private static void ReadScreen()

@@ -13,6 +13,6 @@ public sealed class KeyStep : InputScriptStep
 
     internal override void Apply(DeviceState into, in ScriptFrame frame)
     {
-        foreach (KeyCode k in Keys) into.Keys.Add(k);
+        for (int i = 0; i < Keys.Count; i++) into.Keys.Add(Keys[i]);
     }
 }

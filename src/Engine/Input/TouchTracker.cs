@@ -12,7 +12,7 @@ internal sealed class TouchTracker
         public int Id;
         public int Source;
         public Vector2 Position;
-        public Vector2 Start;
+        public Vector2 Previous;
         public TouchPhase Phase;
         public bool Seen;
     }
@@ -47,7 +47,7 @@ internal sealed class TouchTracker
             f.Seen = false;
             if (!cancelDevices || f.Source >= DeviceFingers.FirstScriptedSource) continue;
             f.Phase = TouchPhase.Canceled;
-            f.Start = f.Position;
+            f.Previous = f.Position;
         }
         foreach (FingerContact c in contacts)
         {
@@ -58,7 +58,7 @@ internal sealed class TouchTracker
         {
             if (f.Seen || f.Phase == TouchPhase.Canceled) continue;
             f.Phase = TouchPhase.Ended;
-            f.Start = f.Position;
+            f.Previous = f.Position;
         }
         FollowPrimary();
         Write(deltaTime, output);
@@ -77,7 +77,7 @@ internal sealed class TouchTracker
         if (f is null)
         {
             Vector2 at = c.DownAt ?? c.Position;
-            f = new Finger { Id = LowestFreeId(), Source = c.Source, Position = at, Start = at, Phase = TouchPhase.Began, Seen = true };
+            f = new Finger { Id = LowestFreeId(), Source = c.Source, Position = at, Previous = at, Phase = TouchPhase.Began, Seen = true };
             _fingers.Add(f);
             if (_fingers.Count == 1)
             {
@@ -89,7 +89,7 @@ internal sealed class TouchTracker
         if (f.Seen) return; // one device reported the same finger twice
         f.Seen = true;
         f.Phase = c.Position == f.Position ? TouchPhase.Stationary : TouchPhase.Moved;
-        f.Start = f.Position;
+        f.Previous = f.Position;
         f.Position = c.Position;
     }
 
@@ -145,7 +145,7 @@ internal sealed class TouchTracker
                 fingerId = f.Id,
                 position = f.Position,
                 rawPosition = f.Position,
-                deltaPosition = f.Phase == TouchPhase.Began ? Vector2.zero : f.Position - f.Start,
+                deltaPosition = f.Phase == TouchPhase.Began ? Vector2.zero : f.Position - f.Previous,
                 deltaTime = deltaTime,
                 tapCount = 1,
                 phase = f.Phase,

@@ -23,6 +23,9 @@ public sealed class Painter : Behaviour
     /// <summary>Paints surfaces on any layer, whatever the mask says.</summary>
     public bool paintOnEveryLayer { get; set; }
 
+    /// <summary>Whether trigger volumes paint too; a head's sensing volume reaches past what it touches.</summary>
+    public bool paintWithTriggers { get; set; }
+
     /// <summary>How close a collider must come to a surface to paint it.</summary>
     public float touchDistance { get; set; } = 0.02f;
 
@@ -32,7 +35,7 @@ public sealed class Painter : Behaviour
         _own.AddRange(GetComponentsInChildren<Collider>());
         foreach (Collider mine in _own)
         {
-            if (!mine.Registered || mine.Shape is not { } shape) continue;
+            if (!mine.Registered || mine.Shape is not { } shape || (mine.isTrigger && !paintWithTriggers)) continue;
             _candidates.Clear();
             JBoundingBox box = shape.WorldBoundingBox;
             var pad = new JVector(touchDistance, touchDistance, touchDistance);

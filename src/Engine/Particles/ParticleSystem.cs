@@ -25,6 +25,7 @@ public sealed class ParticleSystem : Component, IParticleSource
     private uint _seed = 0x9E3779B9u;
     private PhysicsSystem? _system;
     private Rigidbody? _ownBody;
+    private Jitter2.Collision.DynamicTree.RayCastFilterPre? _filter;
 
     /// <summary>Particles per second while playing.</summary>
     public float rateOverTime { get; set; } = 10f;
@@ -191,21 +192,23 @@ public sealed class ParticleSystem : Component, IParticleSource
         Vector3 delta = to - from;
         if (delta.sqrMagnitude < 1e-12f) return false;
         JVector o = from.ToJ(), d = delta.ToJ();
-        bool found = sys.Sim.DynamicTree.RayCast(o, d, 1f, Pre, null, out IDynamicTreeProxy? proxy, out JVector n, out float lambda);
+        _filter ??= MayHit;
+        bool found = sys.Sim.DynamicTree.RayCast(o, d, 1f, _filter, null, out IDynamicTreeProxy? proxy, out JVector n, out float lambda);
         if (!found || proxy is not RigidBodyShape s || !sys.TryGetCollider(s.ShapeId, out Collider c)) return false;
         hit = c;
         point = from + delta * lambda;
         normal = n.ToV();
         return true;
+    }
 
-        bool Pre(IDynamicTreeProxy p)
-        {
-            if (p is not RigidBodyShape shape || !sys.TryGetCollider(shape.ShapeId, out Collider other)) return false;
-            if (other.isTrigger && !collideWithTriggers) return false;
-            if (_ownBody is not null && other.Owner == _ownBody) return false;
-            if (other.transform.IsChildOf(transform)) return false;
-            return LayerMask.Contains(collidesWith, other.gameObject.layer);
-        }
+    private bool MayHit(IDynamicTreeProxy p)
+    {
+        if (_system is null || p is not RigidBodyShape shape || !_system.TryGetCollider(shape.ShapeId, out Collider other)) return false;
+        if (other.isTrigger && !collideWithTriggers) return false;
+        // The emitter's own body (a head carrying the jet) does not stop its own water.
+        if (_ownBody is not null && other.Owner == _ownBody) return false;
+        if (other.transform.IsChildOf(transform)) return false;
+        return LayerMask.Contains(collidesWith, other.gameObject.layer);
     }
 
     private void Notify(Collider? hit)

@@ -67,6 +67,14 @@ public abstract class Collider : Component
     internal Vector3 BuiltRelPosition;
     internal Quaternion BuiltRelRotation = Quaternion.identity;
 
+    internal void Forget()
+    {
+        Shape = null;
+        StaticBody = null;
+        Owner = null;
+        Registered = false;
+    }
+
     /// <summary>The body the collider's shape is simulated on.</summary>
     internal JBody? SimBody => Owner?.Body ?? StaticBody;
 

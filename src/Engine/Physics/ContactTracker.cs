@@ -55,10 +55,11 @@ internal sealed class ContactTracker
         _enters.Clear();
         _exits.AddRange(_endedBetweenSteps);
         _endedBetweenSteps.Clear();
+        // A pair that turned from a trigger overlap into a collision (or back) ends and begins again.
         foreach (KeyValuePair<Pair, PairState> kv in _current)
-            if (!_next.ContainsKey(kv.Key)) _exits.Add((kv.Key, kv.Value));
+            if (!_next.TryGetValue(kv.Key, out PairState? now) || now != kv.Value) _exits.Add((kv.Key, kv.Value));
         foreach (KeyValuePair<Pair, PairState> kv in _next)
-            if (!_current.ContainsKey(kv.Key)) _enters.Add((kv.Key, kv.Value));
+            if (!_current.TryGetValue(kv.Key, out PairState? before) || before != kv.Value) _enters.Add((kv.Key, kv.Value));
         (_current, _next) = (_next, _current);
 
         _exits.Sort(ByOrder);
@@ -89,7 +90,7 @@ internal sealed class ContactTracker
         if (a.Owner is null && b.Owner is null) return;
         var pair = Pair.Of(a, b);
         if (_next.ContainsKey(pair)) return;
-        PairState state = _current.TryGetValue(pair, out PairState? known) ? known : NewState(pair, trigger: false, ref cd);
+        PairState state = _current.TryGetValue(pair, out PairState? known) && !known.Trigger ? known : NewState(pair, trigger: false, ref cd);
         _next[pair] = state;
     }
 
@@ -192,7 +193,7 @@ internal sealed class ContactTracker
                 if (t.Owner is null && o.Owner is null) continue;
                 var pair = Pair.Of(t, o);
                 if (_next.ContainsKey(pair) || !Overlaps(shape, s)) continue;
-                _next[pair] = _current.TryGetValue(pair, out PairState? known) ? known
+                _next[pair] = _current.TryGetValue(pair, out PairState? known) && known.Trigger ? known
                     : new PairState { Trigger = true, BodyA = pair.A.Owner?.gameObject, BodyB = pair.B.Owner?.gameObject };
             }
         }

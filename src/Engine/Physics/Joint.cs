@@ -78,6 +78,14 @@ public abstract class Joint : Component
         return true;
     }
 
+    internal void Forget()
+    {
+        _built = Array.Empty<Constraint>();
+        _builtJoint = null;
+        _builtA = _builtB = null;
+        Registered = false;
+    }
+
     internal void Remove(JWorld world)
     {
         if (_builtJoint is not null && AllValid()) _builtJoint.Remove();

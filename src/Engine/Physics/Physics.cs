@@ -79,7 +79,8 @@ public static class Physics
         {
             if (!Accept(sys, proxy, layerMask, out RigidBodyShape? shape, out Collider? c)) continue;
             if (!shape.RayCast(o, d, out JVector normal, out float lambda)) continue;
-            if (lambda > maxDistance) continue;
+            // A ray that starts inside a collider does not see it.
+            if (lambda > maxDistance || normal.LengthSquared() == 0f) continue;
             Vector3 point = origin + dir * lambda;
             Vector3 n = normal.ToV();
             c.TryGetTextureCoord(point, n, out Vector2 uv);

@@ -75,7 +75,18 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
 
     public void Shutdown()
     {
-        Sim.Clear();
+        // Components of the old world may still be reached through stale references: cut them
+        // loose first, then give the library's unmanaged memory back.
+        foreach (Rigidbody rb in _bodies)
+        {
+            rb.ReleaseBody();
+            rb.Registered = false;
+        }
+        foreach (Collider c in _colliders) c.Forget();
+        foreach (Joint j in _joints) j.Forget();
+        foreach (RopeSolver s in Solvers)
+            foreach (Rope r in s.ropes) r.Forget();
+        Sim.Dispose();
         _bodies.Clear();
         _colliders.Clear();
         _joints.Clear();

@@ -82,6 +82,14 @@ public sealed class Rigidbody : Component
     }
 
     // Run-time motion and the body's view of the transform: not authored, not copied.
+    /// <summary>Freezes every rotation, or lets them all go.</summary>
+    [DontSerialize]
+    public bool freezeRotation
+    {
+        get => (_constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
+        set => constraints = value ? _constraints | RigidbodyConstraints.FreezeRotation : _constraints & ~RigidbodyConstraints.FreezeRotation;
+    }
+
     [DontSerialize]
     public Vector3 velocity
     {

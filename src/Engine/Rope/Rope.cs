@@ -54,8 +54,8 @@ public sealed class Rope : Behaviour, IRopePath
     /// <summary>The renderer's extra scale on the tube's radius.</summary>
     public float thicknessScale { get; set; } = 1f;
 
-    /// <summary>The tube's material, as the renderer defines it.</summary>
-    public object? material { get; set; }
+    /// <summary>The tube's material; a rope renderer without a material of its own uses it.</summary>
+    public Material? material { get; set; }
 
     public float particleMass { get; set; } = 0.05f;
 
@@ -216,6 +216,15 @@ public sealed class Rope : Behaviour, IRopePath
     private void WakeAll()
     {
         foreach (JBody p in _particles) p.SetActivationState(true);
+    }
+
+    internal void Forget()
+    {
+        _links = Array.Empty<DistanceLimit?>();
+        _particles = Array.Empty<JBody>();
+        _tether = null;
+        _builtStart = _builtEnd = null;
+        _system = null;
     }
 
     internal void Teardown()

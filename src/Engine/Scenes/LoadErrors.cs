@@ -11,6 +11,9 @@ public sealed class LoadErrors
 
     public int Count => _messages.Count;
 
+    /// <summary>Prefab files that already failed in this load: reported once, however many instances use them.</summary>
+    internal HashSet<string> FailedPrefabs { get; } = new(StringComparer.Ordinal);
+
     public IReadOnlyList<string> Messages => _messages;
 
     /// <summary>Records "file:line: path: message"; the path is the object path (and member) the fault is in.</summary>

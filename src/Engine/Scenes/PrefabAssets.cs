@@ -31,11 +31,11 @@ public static class PrefabAssets
     {
         string[]? previous = _folders;
         _folders = folders.Select(f => System.IO.Path.GetFullPath(f)).ToArray();
-        Cache.Clear();
+        ClearCache();
         return new Restore(() =>
         {
             _folders = previous;
-            Cache.Clear();
+            ClearCache();
         });
     }
 
@@ -43,7 +43,7 @@ public static class PrefabAssets
     public static GameObject? Load(string path)
     {
         var errors = new LoadErrors(path);
-        GameObject? template = LoadTemplate(path, new List<string>(), errors, 0);
+        GameObject? template = LoadTemplate(path, new List<string>(), errors, 0, forReference: false);
         foreach (string m in errors.Messages) Debug.LogError(m);
         return template;
     }
@@ -52,7 +52,7 @@ public static class PrefabAssets
     public static GameObject LoadOrThrow(string path)
     {
         var errors = new LoadErrors(path);
-        return LoadTemplate(path, new List<string>(), errors, 0) ?? throw errors.ToException();
+        return LoadTemplate(path, new List<string>(), errors, 0, forReference: false) ?? throw errors.ToException();
     }
 
     /// <summary>Whether an object is (part of) a prefab template rather than a scene object.</summary>
@@ -75,11 +75,15 @@ public static class PrefabAssets
         return null;
     }
 
-    internal static GameObject? LoadTemplate(string path, List<string> chain, LoadErrors errors, int line)
+    /// <summary>
+    /// A template by path. <paramref name="forReference"/> is a field pointing at it (!res) rather than an
+    /// instance built from it: a prefab may point at itself, or two prefabs at each other, but not contain them.
+    /// </summary>
+    internal static GameObject? LoadTemplate(string path, List<string> chain, LoadErrors errors, int line, bool forReference)
     {
         if (_cacheWorld != World.Current)
         {
-            Cache.Clear();
+            ClearCache();
             _cacheWorld = World.Current;
         }
         string? file = FindFile(path);
@@ -89,8 +93,10 @@ public static class PrefabAssets
             return null;
         }
         if (Cache.TryGetValue(file, out GameObject? cached)) return cached;
+        if (errors.FailedPrefabs.Contains(file)) return null;
         if (chain.Contains(file))
         {
+            if (forReference && UnderConstruction.TryGetValue(file, out GameObject? building)) return building;
             errors.Add(line, "", $"prefab '{path}' contains itself: {string.Join(" > ", chain.Select(System.IO.Path.GetFileName))} > {System.IO.Path.GetFileName(file)}");
             return null;
         }
@@ -105,12 +111,51 @@ public static class PrefabAssets
             return null;
         }
         chain.Add(file);
-        GameObject? template = SceneFileLoader.BuildTemplate(File.ReadAllText(file), file, chain, errors);
-        chain.RemoveAt(chain.Count - 1);
-        if (template is null) return null;
+        int cachedBefore = CacheOrder.Count;
+        GameObject? template;
+        try { template = SceneFileLoader.BuildTemplate(File.ReadAllText(file), file, chain, errors); }
+        finally
+        {
+            chain.RemoveAt(chain.Count - 1);
+            UnderConstruction.Remove(file);
+        }
+        if (template is null)
+        {
+            // Prefabs loaded for this one may point at its discarded objects.
+            ForgetSince(cachedBefore);
+            errors.FailedPrefabs.Add(file);
+            return null;
+        }
+        CacheOrder.Add(file);
         Cache[file] = template;
         AssetPaths.Remember(template, path.Replace('\\', '/').Trim('/'));
         return template;
+    }
+
+    private static readonly Dictionary<string, GameObject> UnderConstruction = new(StringComparer.Ordinal);
+    private static readonly List<string> CacheOrder = new();
+
+    /// <summary>Called by the loader once a template's objects exist, before its fields are bound.</summary>
+    internal static void Building(string file, IReadOnlyList<GameObject> roots)
+    {
+        if (roots.Count == 1) UnderConstruction[file] = roots[0];
+    }
+
+    internal static void DoneBuilding(string file) => UnderConstruction.Remove(file);
+
+    private static void ClearCache()
+    {
+        Cache.Clear();
+        CacheOrder.Clear();
+    }
+
+    private static void ForgetSince(int count)
+    {
+        for (int i = CacheOrder.Count - 1; i >= count; i--)
+        {
+            Cache.Remove(CacheOrder[i]);
+            CacheOrder.RemoveAt(i);
+        }
     }
 
     private sealed class Restore : IDisposable

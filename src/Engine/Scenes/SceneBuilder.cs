@@ -17,25 +17,31 @@ internal sealed class SceneBuilder
     private readonly List<string> _prefabChain;
     private readonly List<GameObject> _roots = new();
     private readonly List<Action> _bindings = new();
+
+    // Every top object as soon as it exists, so a build cut short still leaves nothing behind.
+    private readonly List<GameObject> _started = new();
     private Dictionary<string, GameObject> _paths = new();
     private int _objectCount;
+    private bool _tooMany;
 
     public SceneBuilder(LoadErrors errors, List<string> prefabChain)
     {
         _errors = errors;
         _prefabChain = prefabChain;
-        _ctx = new ValueContext(errors, FindObject, LoadPrefab);
+        _ctx = new ValueContext(errors, FindObject, (path, line) => PrefabAssets.LoadTemplate(path, _prefabChain, _errors, line, forReference: true));
     }
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
-    public void BuildRoots(IEnumerable<FileNode> objects)
+    /// <summary>Builds the file's objects; <paramref name="built"/> sees the roots once they exist, before fields are bound.</summary>
+    public void BuildRoots(IEnumerable<FileNode> objects, Action<IReadOnlyList<GameObject>>? built = null)
     {
         foreach (FileNode node in objects)
         {
             GameObject? go = BuildObject(node, null, "");
             if (go is not null) _roots.Add(go);
         }
+        built?.Invoke(_roots);
         _paths = ObjectPaths.Index(_roots);
         foreach (Action bind in _bindings) bind();
     }
@@ -46,12 +52,9 @@ internal sealed class SceneBuilder
         foreach (GameObject r in _started) World.Current.DestroyNow(r);
     }
 
-    // Every top object as soon as it exists, so a build cut short still leaves nothing behind.
-    private readonly List<GameObject> _started = new();
-
     private GameObject? FindObject(string path) => _paths.TryGetValue(path, out GameObject? go) ? go : null;
 
-    private GameObject? LoadPrefab(string path, int line) => PrefabAssets.LoadTemplate(path, _prefabChain, _errors, line);
+    private GameObject? LoadPrefab(string path, int line) => PrefabAssets.LoadTemplate(path, _prefabChain, _errors, line, forReference: false);
 
     // ---------------------------------------------------------------- objects
 
@@ -64,7 +67,8 @@ internal sealed class SceneBuilder
         }
         if (++_objectCount > MaxObjects)
         {
-            if (_objectCount == MaxObjects + 1) Error(m, parentPath, $"more than {MaxObjects} objects");
+            if (!_tooMany) Error(m, parentPath, $"more than {MaxObjects} objects");
+            _tooMany = true;
             return null;
         }
 
@@ -105,7 +109,8 @@ internal sealed class SceneBuilder
         }
         GameObject? template = LoadPrefab(p.Value, p.Line);
         if (template is null) return null;
-        GameObject copy = Cloner.CloneTree(template, out _);
+        GameObject copy = Cloner.CloneTree(template, out CloneMap map);
+        PrefabLink.Record(copy, p.Value, template, map);
         _objectCount += copy.GetComponentsInChildren<Transform>(true).Length - 1;
         return copy;
     }

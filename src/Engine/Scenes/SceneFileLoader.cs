@@ -45,7 +45,12 @@ public static class SceneFileLoader
         {
             if (doc["object"] is FileNode root)
             {
-                using (World.Current.Construct()) Guarded(builder, errors, () => builder.BuildRoots(new[] { root }));
+                string file = prefabChain.Count > 0 ? prefabChain[^1] : sourcePath;
+                try
+                {
+                    using (World.Current.Construct()) Guarded(builder, errors, () => builder.BuildRoots(new[] { root }, roots => PrefabAssets.Building(file, roots)));
+                }
+                finally { PrefabAssets.DoneBuilding(file); }
             }
             else errors.Add(doc.Line, "", "a prefab file holds one object under the key 'object'");
         }

@@ -5,7 +5,7 @@ namespace KnottyPals.Engine;
 
 /// <summary>
 /// Writes objects back in the scene-file format: what the loader reads, with values at their
-/// defaults left out. Prefab instances are written out in full.
+/// defaults left out. Loaded prefab instances are written as instances with their differences.
 /// </summary>
 public static class SceneFileWriter
 {
@@ -37,8 +37,9 @@ public static class SceneFileWriter
         return OutNode.List(roots.Where(r => !r.IsDestroyed).Select(r => ObjectNode(r, values)).ToList());
     }
 
-    private static OutNode ObjectNode(GameObject go, ValueWriter values)
+    internal static OutNode ObjectNode(GameObject go, ValueWriter values)
     {
+        if (PrefabLink.Of(go) is PrefabLink link && PrefabInstanceWriter.TryWrite(go, link, values) is OutNode instance) return instance;
         OutNode map = OutNode.Map().Add("name", OutNode.Str(go.name));
         if (go.tag != "Untagged") map.Add("tag", OutNode.Str(go.tag));
         if (go.layer != 0) map.Add("layer", LayerNode(go.layer));
@@ -50,9 +51,7 @@ public static class SceneFileWriter
         foreach (Component c in go.Components.ToArray())
         {
             if (c is Transform || c.IsDestroyed) continue;
-            OutNode cm = OutNode.Map().Add("type", OutNode.Str(ComponentTypes.NameOf(c.GetType())));
-            values.AddMembers(cm, c, ComponentKeys);
-            components.Add(cm);
+            components.Add(ComponentNode(c, values, null));
         }
         if (components.Count > 0) map.Add("components", OutNode.List(components));
 
@@ -61,19 +60,32 @@ public static class SceneFileWriter
         return map;
     }
 
-    private static OutNode LayerNode(int layer)
+    /// <summary>A component's type and the members that differ from the baseline's (or a new one's).</summary>
+    internal static OutNode ComponentNode(Component c, ValueWriter values, Component? baseline)
+    {
+        OutNode cm = OutNode.Map().Add("type", OutNode.Str(ComponentTypes.NameOf(c.GetType())));
+        values.AddMembers(cm, c, ComponentKeys, baseline);
+        return cm;
+    }
+
+    internal static OutNode LayerNode(int layer)
     {
         string name = LayerMask.LayerToName(layer);
         return name.Length > 0 ? OutNode.Str(name) : OutNode.Plain(layer.ToString(CultureInfo.InvariantCulture));
     }
 
-    private static OutNode TransformNode(Transform t, ValueWriter values)
+    /// <summary>The parts of a transform that differ from the baseline's (or from no move, no turn, scale 1).</summary>
+    internal static OutNode TransformNode(Transform t, ValueWriter values, Transform? baseline = null)
     {
         OutNode map = OutNode.Map();
-        if (t.localPosition != Vector3.zero) map.Add("position", values.ToNode(t.localPosition, typeof(Vector3))!);
-        OutNode rotation = values.ToNode(t.localRotation, typeof(Quaternion))!;
-        if (rotation.Canonical() != "[0, 0, 0]") map.Add("rotation", rotation);
-        if (t.localScale != Vector3.one) map.Add("scale", values.ToNode(t.localScale, typeof(Vector3))!);
+        AddPart(map, "position", values.ToNode(t.localPosition, typeof(Vector3))!, baseline is null ? "[0, 0, 0]" : values.ToNode(baseline.localPosition, typeof(Vector3))!.Canonical());
+        AddPart(map, "rotation", values.ToNode(t.localRotation, typeof(Quaternion))!, baseline is null ? "[0, 0, 0]" : values.ToNode(baseline.localRotation, typeof(Quaternion))!.Canonical());
+        AddPart(map, "scale", values.ToNode(t.localScale, typeof(Vector3))!, baseline is null ? "[1, 1, 1]" : values.ToNode(baseline.localScale, typeof(Vector3))!.Canonical());
         return map;
+    }
+
+    private static void AddPart(OutNode map, string key, OutNode value, string unchanged)
+    {
+        if (value.Canonical() != unchanged) map.Add(key, value);
     }
 }

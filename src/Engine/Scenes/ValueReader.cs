@@ -231,6 +231,8 @@ internal static class ValueReader
         if (node is ScalarNode s)
         {
             if (int.TryParse(s.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int bits)) return Set(out value, new LayerMask(bits));
+            int named = LayerMask.NameToLayer(s.Value);
+            if (named >= 0) return Set(out value, new LayerMask(1 << named));
             return Fail(ctx, node, where, $"expected a mask number or a list of layer names, got {node.Describe()}");
         }
         if (node is not SequenceNode seq) return Fail(ctx, node, where, $"expected a list of layer names, got {node.Describe()}");

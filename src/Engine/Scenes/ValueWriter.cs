@@ -11,10 +11,20 @@ internal sealed class ValueWriter
 
     public ValueWriter(Dictionary<GameObject, string> paths) { _paths = paths; }
 
-    /// <summary>The members that differ from a new instance's, keyed by code name.</summary>
-    public void AddMembers(OutNode map, object target, ICollection<string> reservedKeys)
+    public string? PathOf(GameObject go) => _paths.TryGetValue(go, out string? p) ? p : null;
+
+    /// <summary>A writer that also names other objects (a template's, by their instance's paths).</summary>
+    public ValueWriter With(IEnumerable<KeyValuePair<GameObject, string>> more)
     {
-        object? defaults = DefaultOf(target.GetType());
+        var paths = new Dictionary<GameObject, string>(_paths, ReferenceEqualityComparer.Instance);
+        foreach (KeyValuePair<GameObject, string> e in more) paths[e.Key] = e.Value;
+        return new ValueWriter(paths);
+    }
+
+    /// <summary>The members that differ from <paramref name="baseline"/> (by default a new instance), keyed by code name.</summary>
+    public void AddMembers(OutNode map, object target, ICollection<string> reservedKeys, object? baseline = null)
+    {
+        object? defaults = baseline ?? DefaultOf(target.GetType());
         foreach (SerializedMember m in SerializedMembers.Of(target.GetType()))
         {
             if (!TryGet(m, target, out object? value)) continue;

@@ -10,7 +10,11 @@ public sealed class CameraControl : Singleton<CameraControl>
     [NonSerialized] public CameraType curCameraType;
     [NonSerialized] public VirtualCamera? cm;
 
-    protected override void Awake() => CameraControlInit();
+    protected override void Awake()
+    {
+        base.Awake();
+        CameraControlInit();
+    }
 
     public void CameraControlInit()
     {

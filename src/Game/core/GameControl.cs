@@ -23,16 +23,16 @@ public sealed class GameControl : MonoBehaviour
     private const float ConsentGraceSeconds = 1.5f;
 
     private static World? _instanceWorld;
-    private bool _pausedByConsent;
     private static GameControl? _instance;
+    private bool _pausedByConsent;
 
     public static GameControl Instance => Current!;
 
     /// <summary>The live controller of this run, or null before the launch scene made one.</summary>
     public static GameControl? Current => IsAlive(_instance) && _instanceWorld == World.Current ? _instance : null;
 
-    [DontSerialize] public GameProcess GameProcess { get; set; }
     // Run state, never authored.
+    [DontSerialize] public GameProcess GameProcess { get; set; }
     [NonSerialized] public LevelSetting? levelSetting;
     [NonSerialized] public int GotCoinCount;
     [NonSerialized] public bool FailByDog;

@@ -12,6 +12,7 @@ public abstract class Singleton<T> : MonoBehaviour where T : Singleton<T>, new()
     private static World? _world;
     private static readonly object _lock = new();
     private static bool applicationIsQuitting;
+    private static bool _madeByLookup;
 
     public static T Instance
     {
@@ -24,7 +25,14 @@ public abstract class Singleton<T> : MonoBehaviour where T : Singleton<T>, new()
                 if (!IsAlive(instance) || _world != World.Current)
                 {
                     _world = World.Current;
-                    instance = FindObjectOfType<T>() ?? Create();
+                    _instance = null;
+                    _madeByLookup = false;
+                    instance = FindObjectOfType<T>();
+                    if (instance is null)
+                    {
+                        instance = Create();
+                        _madeByLookup = true;
+                    }
                     _instance = instance;
                 }
                 return instance!;
@@ -39,6 +47,22 @@ public abstract class Singleton<T> : MonoBehaviour where T : Singleton<T>, new()
         var go = new GameObject("(singleton) " + typeof(T).FullName);
         KeepAcrossLoads(go);
         return go.AddComponent<T>();
+    }
+
+    /// <summary>
+    /// One placed in a scene takes over from one the lookup had to make, so a level's own rig is used
+    /// even after a scene without one asked for the service. Derived classes that override Awake call this.
+    /// </summary>
+    protected override void Awake()
+    {
+        lock (_lock)
+        {
+            if (!_madeByLookup || _instance == this || !IsAlive(_instance)) return;
+            Destroy(_instance!.gameObject);
+            _instance = (T)this;
+            _world = World.Current;
+            _madeByLookup = false;
+        }
     }
 
     protected override void OnDestroy() => applicationIsQuitting = true;

@@ -29,7 +29,7 @@ internal sealed class GpuMeshes : IDisposable
         PrimitiveType.Plane => (MeshBuilder.Plane(10f), Num.Matrix4x4.Identity),
         PrimitiveType.Quad => (MeshBuilder.Plane(1f), GlFrame.YToZ),
         PrimitiveType.Torus => (Raylib.GenMeshTorus(0.3f, 1f, 28, 14), GlFrame.ZToY),
-        _ => (Raylib.GenMeshCube(1f, 1f, 1f), Num.Matrix4x4.Identity),
+        _ => (MeshBuilder.Cube(), Num.Matrix4x4.Identity),
     };
 
     /// <summary>A model file's GPU copy, or null when it does not load (said once in the log).</summary>

@@ -72,7 +72,7 @@ internal sealed unsafe class LitShader : IDisposable
                 vec3 h = normalize(l + v);
                 float spec = pow(max(dot(n, h), 0.0), 24.0) * smoothness * step(0.0, ndl);
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
-                lit = base.rgb * (ambient + lightColor * wrap * 0.62) + lightColor * spec + ambientSky * rim;
+                lit = base.rgb * (ambient + lightColor * wrap * 0.5) + lightColor * spec + ambientSky * rim;
             }
             if (fogParams.z > 0.5)
             {

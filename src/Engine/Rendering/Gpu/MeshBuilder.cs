@@ -73,6 +73,43 @@ internal static unsafe class MeshBuilder
         return m;
     }
 
+    /// <summary>
+    /// A unit cube whose faces' texture coordinates follow the physics' hit coordinates: (x, z) on the top
+    /// and bottom, (z, y) on the x sides, (x, y) on the z sides, each from 0 to 1, so paint lands where it was hit.
+    /// </summary>
+    public static Raylib_cs.Mesh Cube()
+    {
+        Raylib_cs.Mesh m = Allocate(24, 12);
+        int v = 0, t = 0;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                int a = axis == 0 ? 2 : 0, b = axis == 1 ? 2 : 1;
+                var n = new Vector3 { [axis] = sign };
+                for (int c = 0; c < 4; c++)
+                {
+                    float ca = (c == 1 || c == 2) ? 0.5f : -0.5f, cb = c >= 2 ? 0.5f : -0.5f;
+                    var p = new Vector3 { [axis] = 0.5f * sign, [a] = ca, [b] = cb };
+                    // Engine coordinates to Raylib's: z mirrored.
+                    Put(m, v + c, p.x, p.y, -p.z, n.x, n.y, -n.z, ca + 0.5f, cb + 0.5f);
+                }
+                bool outward = FacesOut(m, v, new Vector3(n.x, n.y, -n.z));
+                ushort[] tri = outward ? new ushort[] { 0, 1, 2, 0, 2, 3 } : new ushort[] { 0, 2, 1, 0, 3, 2 };
+                foreach (ushort k in tri) m.Indices[t++] = (ushort)(v + k);
+                v += 4;
+            }
+        }
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    private static bool FacesOut(Raylib_cs.Mesh m, int v, Vector3 normal)
+    {
+        Vector3 P(int i) => new(m.Vertices[i * 3], m.Vertices[i * 3 + 1], m.Vertices[i * 3 + 2]);
+        return Vector3.Dot(Vector3.Cross(P(v + 1) - P(v), P(v + 2) - P(v)), normal) > 0f;
+    }
+
     public static void Put(Raylib_cs.Mesh m, int i, float x, float y, float z, float nx, float ny, float nz, float u, float v)
     {
         m.Vertices[i * 3] = x; m.Vertices[i * 3 + 1] = y; m.Vertices[i * 3 + 2] = z;

@@ -23,7 +23,6 @@ internal sealed class ParticleBillboards : IDisposable
         Num.Vector3 right = GlFrame.Direction(cam.transform.right), up = GlFrame.Direction(cam.transform.up);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(_dot.Id);
         foreach (ParticleSystem ps in physics.ParticleSystems)
         {
             if (ps.particleCount == 0 || !ps.gameObject.activeInHierarchy || !cam.DrawsLayer(ps.gameObject.layer)) continue;
@@ -34,7 +33,7 @@ internal sealed class ParticleBillboards : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private static void DrawSystem(IParticleSource ps, Num.Vector3 right, Num.Vector3 up)
+    private void DrawSystem(IParticleSource ps, Num.Vector3 right, Num.Vector3 up)
     {
         ReadOnlySpan<Vector3> pos = ps.Positions;
         ReadOnlySpan<float> size = ps.Sizes;
@@ -47,7 +46,10 @@ internal sealed class ParticleBillboards : IDisposable
             float h = (i < size.Length ? size[i] : 0.1f) * 0.5f;
             Num.Vector3 r = right * h, u = up * h;
             Raylib_cs.Color k = GlFrame.Color(i < col.Length ? col[i] : Color.white);
+            Rlgl.SetTexture(_dot.Id);
             Rlgl.Begin(DrawMode.Quads);
+            // Begin resets the texture when the batch's mode changes: set it again.
+            Rlgl.SetTexture(_dot.Id);
             Rlgl.Color4ub(k.R, k.G, k.B, k.A);
             Corner(c - r - u, 0f, 1f);
             Corner(c + r - u, 1f, 1f);

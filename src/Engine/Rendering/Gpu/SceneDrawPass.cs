@@ -161,7 +161,9 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
         if (paint is not null) { mask = _textures.Mask(paint); mode = 1; }
         else if (maskTex is not null) { mask = _textures.Get(maskTex); mode = 1; }
         if (mode == 1 && m.GetFloat("_MaskFade") > 0.5f) mode = 2;
-        Color paintColor = m.HasProperty("_PaintColor") ? m.GetColor("_PaintColor") : m.color * 0.72f + new Color(0f, 0f, 0f, 0.28f);
+        Color paintColor = paint is PaintSurface surface ? surface.paintColor
+            : m.HasProperty("_PaintColor") ? m.GetColor("_PaintColor")
+            : m.color * 0.72f + new Color(0f, 0f, 0f, 0.28f);
         shader.SetSurface(m.color, _textures.Get(m.mainTexture), mask, m.smoothness, m.unlit, mode, paintColor);
     }
 
