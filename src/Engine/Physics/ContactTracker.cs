@@ -62,11 +62,13 @@ internal sealed class ContactTracker
             if (!_current.TryGetValue(kv.Key, out PairState? before) || before != kv.Value) _enters.Add((kv.Key, kv.Value));
         (_current, _next) = (_next, _current);
 
-        _exits.Sort(ByOrder);
-        _enters.Sort(ByOrder);
+        _exits.Sort(Ordered);
+        _enters.Sort(Ordered);
         foreach ((Pair p, PairState s) in _exits) Dispatch(p, s, enter: false);
         foreach ((Pair p, PairState s) in _enters) Dispatch(p, s, enter: true);
     }
+
+    private static readonly Comparison<(Pair Pair, PairState State)> Ordered = ByOrder;
 
     private static int ByOrder((Pair Pair, PairState State) x, (Pair Pair, PairState State) y)
     {
