@@ -18,6 +18,8 @@ public sealed class GamePlayPanelTests : IDisposable
         _t.Host.Start();
         Assert.True(_t.Host.RunUntil(() => UIPanelManager.Instance.Top is GamePlayPanel, 3f), "the HUD did not come up");
         _hud = (GamePlayPanel)UIPanelManager.Instance.Top!;
+        // Level 1's two-thumb guide would pause play at the first press; these tests are about the HUD alone.
+        GameControl.Instance.levelSetting!.guidType = GuidType.None;
         Messenger.AddListener(StringMgr.GameStart, () => _gameStarts++);
     }
 
