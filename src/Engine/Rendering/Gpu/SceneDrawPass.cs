@@ -20,6 +20,7 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
     private readonly List<RopeRenderer> _staleTubes = new();
     private LitShader? _shader;
     private bool _failed;
+    private int _framesSinceSweep;
 
     public int Order => 0;
 
@@ -38,6 +39,11 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
         }
         if (!cleared) Raylib.ClearBackground(GlFrame.Color(new Color(0.99f, 0.90f, 0.80f)));
         DropStaleTubes();
+        if (++_framesSinceSweep >= 120)
+        {
+            _framesSinceSweep = 0;
+            _textures.Sweep();
+        }
     }
 
     private bool Init()
