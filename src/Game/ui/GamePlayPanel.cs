@@ -79,7 +79,12 @@ public sealed class GamePlayPanel : BasePanel
 
     // ---------------------------------------------------------------- lifetime
 
-    protected override void Awake() => Messenger.AddListener<TouchMove, TouchMove>(StringMgr.PetDuoInit, OnPetDuoInit);
+    protected override void Awake()
+    {
+        Messenger.AddListener<TouchMove, TouchMove>(StringMgr.PetDuoInit, OnPetDuoInit);
+        // The first level's pets are announced before this panel exists.
+        ChooseStartPrompt();
+    }
 
     protected override void OnDestroy() => Messenger.RemoveListener<TouchMove, TouchMove>(StringMgr.PetDuoInit, OnPetDuoInit);
 
@@ -233,7 +238,9 @@ public sealed class GamePlayPanel : BasePanel
         SetShown(Badge(FarmButton), GameServices.FarmClock.hasHarvest);
     }
 
-    private void OnPetDuoInit(TouchMove cat, TouchMove dog)
+    private void OnPetDuoInit(TouchMove cat, TouchMove dog) => ChooseStartPrompt();
+
+    private void ChooseStartPrompt()
     {
         bool slingShot = SlingShotType is not null && FindObjectOfType(SlingShotType) is not null;
         SetShown(HoldAndDrag, slingShot);
