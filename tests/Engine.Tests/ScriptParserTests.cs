@@ -30,14 +30,15 @@ public class ScriptParserTests
             level "Lv 12"
             1    key Up for 2     # until 3
             +0.5 stick left 0,1 for 1
-            with button A
+            with button A for 0.5
             +0   wait 4
             """);
         Assert.Equal("Lv 12", s.Level);
-        Assert.Equal(new[] { 1.0, 3.5, 3.5, 3.5 }, s.Steps.Select(x => x.Start));
-        Assert.Equal(7.5, s.Duration, 6);
+        Assert.Equal(new[] { 1.0, 3.5, 3.5, 4.0 }, s.Steps.Select(x => x.Start));
+        Assert.Equal(8.0, s.Duration, 6);
         Assert.Equal(new[] { KeyCode.UpArrow }, Assert.IsType<KeyStep>(s.Steps[0]).Keys);
         Assert.Equal(5, s.Steps[1].Line);
+        Assert.Equal(0.5, s.Steps[2].Duration, 6);
     }
 
     [Theory]

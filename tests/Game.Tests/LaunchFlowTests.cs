@@ -40,7 +40,7 @@ public sealed class LaunchFlowTests : IDisposable
         GameControl gc = GameControl.Instance;
         Assert.Equal("GameRoot", gc.name);
         Assert.Equal(1, levelInit);
-        Assert.Equal(CatOrDog.Cat, catHead!.catOrDog);
+        Assert.Equal(CatOrDog.Cat, catHead!.selfType);
         Assert.Equal(1, gc.levelSetting!.WinConditionsNum);
         Assert.Equal(CameraType.CM_LookFocus, CameraControl.Instance.GetCurCamera());
         Assert.Equal(new[] { "pop", "GamePlayPanel" }, _panels.Calls);

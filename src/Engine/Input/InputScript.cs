@@ -52,6 +52,9 @@ public sealed class InputScript
 
     public InputScript Wait(double at, double seconds) => Add(new WaitStep(at, seconds));
 
+    /// <summary>The script in the line format, every step at its absolute time.</summary>
+    public string ToText() => InputScriptWriter.Write(this);
+
     public static InputScript Parse(string text, string sourceName = "script") => InputScriptParser.Parse(text, sourceName);
 
     /// <summary>Reads a script file; a fault names the file and line.</summary>

@@ -67,7 +67,7 @@ public static class InputScriptParser
             "click" => new ClickStep(at, line.Next("the UI element's name")),
             "type" => new TypeStep(at, line.Next("the text to type")),
             "stick" => ReadStick(line, at),
-            "button" => new ButtonStep(at, line.OptionalSeconds("for"), line.Enum<GamepadButton>("a gamepad button")),
+            "button" => ReadButton(line, at),
             "wait" => new WaitStep(at, line.Seconds()),
             _ => throw line.Error($"unknown action \"{action}\"; the actions are tap, touch, drag, key, click, type, stick, button and wait"),
         };
@@ -97,6 +97,12 @@ public static class InputScriptParser
     {
         List<KeyCode> keys = ReadKeys(line);
         return new KeyStep(at, line.OptionalSeconds("for"), keys);
+    }
+
+    private static ButtonStep ReadButton(LineReader line, double at)
+    {
+        GamepadButton button = line.Enum<GamepadButton>("a gamepad button");
+        return new ButtonStep(at, line.OptionalSeconds("for"), button);
     }
 
     private static TouchStep ReadTouch(LineReader line, double at)
@@ -152,12 +158,14 @@ public static class InputScriptParser
     {
         var words = new List<string>();
         var sb = new StringBuilder();
-        bool quoted = false, any = false;
+        bool quoted = false, escaped = false, any = false;
         foreach (char c in raw)
         {
             if (quoted)
             {
-                if (c == '"') quoted = false;
+                if (escaped) { sb.Append(c); escaped = false; }
+                else if (c == '\\') escaped = true;
+                else if (c == '"') quoted = false;
                 else sb.Append(c);
                 continue;
             }

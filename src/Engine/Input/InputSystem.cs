@@ -27,6 +27,9 @@ internal sealed class InputSystem : IWorldSystem
 
     public ScriptedDevice Scripted { get; } = new();
 
+    /// <summary>Records every frame's devices while set.</summary>
+    public InputRecorder? Recorder { get; set; }
+
     public FramePhase Phases => FramePhase.FrameStart;
 
     public int Order => -1000;
@@ -62,6 +65,7 @@ internal sealed class InputSystem : IWorldSystem
         bool focused = FocusOverride ?? (!Application.isWindowed || RaylibDevices.IsFocused());
         if (Application.isWindowed && focused) RaylibDevices.Read(_devices, w, h);
         Scripted.Write(_devices, Time.unscaledDeltaTime, w, h);
+        Recorder?.Sample(_devices, Time.unscaledDeltaTime);
         bool lost = _wasFocused && !focused;
         _wasFocused = focused;
         return lost;

@@ -7,8 +7,10 @@ namespace KnottyPals.Engine;
 /// </summary>
 public static class ScriptedInput
 {
-    private static ScriptedDevice Device => World.Current.GetSystem<InputSystem>()?.Scripted
+    private static InputSystem System => World.Current.GetSystem<InputSystem>()
         ?? throw new InvalidOperationException("the input system is missing from the world");
+
+    private static ScriptedDevice Device => System.Scripted;
 
     /// <summary>
     /// Finds UI elements for scripted clicks: by default the engine's canvases, topmost first. It
@@ -45,6 +47,18 @@ public static class ScriptedInput
 
     /// <summary>Types text as if from the keyboard; text fields see it on the next frame.</summary>
     public static void TypeText(string text) => Device.TypeText(text);
+
+    /// <summary>
+    /// Starts recording the devices (real and scripted) from the next frame; <see cref="InputRecorder.Stop"/>
+    /// gives the script, and <see cref="InputScriptWriter"/> writes it as a replay file.
+    /// </summary>
+    public static InputRecorder StartRecording(string name = "recording")
+    {
+        System.Recorder?.Stop();
+        var recorder = new InputRecorder(name);
+        System.Recorder = recorder;
+        return recorder;
+    }
 
     /// <summary>Lets go of everything held by hand and stops every script.</summary>
     public static void ReleaseAll() => Device.ReleaseAll();

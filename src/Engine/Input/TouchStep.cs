@@ -32,13 +32,16 @@ public sealed class TouchStep : InputScriptStep
     internal override void Apply(DeviceState into, in ScriptFrame frame)
         => into.Fingers.Add(new FingerContact(frame.FingerSource, PositionAt(frame.Time - Start, frame)));
 
+    // Times written to a file are rounded, so a leg that ends within this of a frame ends on it.
+    private const double Epsilon = 1e-4;
+
     private Vector2 PositionAt(double t, in ScriptFrame frame)
     {
         Vector2 at = frame.Resolve(From);
         foreach ((ScriptPoint to, double seconds) in _legs)
         {
             Vector2 next = frame.Resolve(to);
-            if (t < seconds) return Vector2.Lerp(at, next, (float)(t / seconds));
+            if (t < seconds - Epsilon) return t < Epsilon ? at : Vector2.Lerp(at, next, (float)(t / seconds));
             t -= seconds;
             at = next;
         }

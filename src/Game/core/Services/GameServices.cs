@@ -8,7 +8,7 @@ namespace KnottyPals.Game;
 public static class GameServices
 {
     public static ISdkManager Sdk { get; set; } = new NoSdk();
-    public static IPanelManager Panels { get; set; } = new NoPanels();
+    public static IPanelManager Panels { get; set; } = new UIPanelService();
     public static ISkinCatalog Skins { get; set; } = new NoSkins();
     public static IFarmClock FarmClock { get; set; } = new NoFarmClock();
     public static IConsentDialog Consent { get; set; } = new NoConsentDialog();
@@ -19,7 +19,7 @@ public static class GameServices
     public static void Reset()
     {
         Sdk = new NoSdk();
-        Panels = new NoPanels();
+        Panels = new UIPanelService();
         Skins = new NoSkins();
         FarmClock = new NoFarmClock();
         Consent = new NoConsentDialog();

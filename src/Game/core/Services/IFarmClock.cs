@@ -4,4 +4,7 @@ namespace KnottyPals.Game;
 public interface IFarmClock
 {
     void CreateFarmClock();
+
+    /// <summary>At least one growing plot is ripe.</summary>
+    bool hasHarvest => false;
 }

@@ -13,4 +13,30 @@ public interface ISdkManager
     bool ShowInterstitial(GameStatus gameStatus);
 
     void ShowMediationDebugger();
+
+    // What the in-level HUD asks of the wrapper. Until ads, analytics and purchases are in, nothing is shown,
+    // bought or reported, and a rewarded ad never starts, so nothing that waits for one is granted.
+
+    /// <summary>Bonus levels are entered through a rewarded ad.</summary>
+    bool AdsFofBonus => false;
+
+    /// <summary>The farm is switched on.</summary>
+    bool HaveFarmSystem => false;
+
+    void ShowBanner() { }
+
+    void HideBanner() { }
+
+    /// <summary>True when the rewarded ad started; "GetReward" and "CloseRewardAd" follow on the bus.</summary>
+    bool ShowRewardedAd(string placement) => false;
+
+    void BuyPorduct(ShopProductNames product) { }
+
+    void CheckIAP() { }
+
+    void OnLevelStart(int level) { }
+
+    void OnlevelRestart(int level, string reason) { }
+
+    void OnlevelSkip(int level, string reason) { }
 }

@@ -8,4 +8,7 @@ public interface ISkinCatalog
 
     /// <summary>The id of every skin in the catalogue (each is also its owned-flag key).</summary>
     IEnumerable<string> SkinIds { get; }
+
+    /// <summary>Some skin sold for coins costs no more than <paramref name="coins"/> and is not owned yet.</summary>
+    bool HasAffordableCoinSkin(int coins) => false;
 }

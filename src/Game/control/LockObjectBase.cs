@@ -1,0 +1,14 @@
+using KnottyPals.Engine;
+
+namespace KnottyPals.Game;
+
+/// <summary>Base of every object a pet head can grip: which pet may grip it, and the head that does.</summary>
+public class LockObjectBase : MonoBehaviour
+{
+    /// <summary>The pet that may lock onto this object; Default for either.</summary>
+    public CatOrDog suitHead;
+
+    // Filled in by the gripping head, never authored.
+    [NonSerialized] public TouchMove? curHead;
+    [NonSerialized] public TouchMove? otherHead;
+}

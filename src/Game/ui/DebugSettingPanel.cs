@@ -1,0 +1,6 @@
+namespace KnottyPals.Game;
+
+/// <summary>The "DebugSettingPanel" screen, for now its title and its one way on.</summary>
+public sealed class DebugSettingPanel : SimplePanel
+{
+}

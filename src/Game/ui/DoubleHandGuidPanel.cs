@@ -1,0 +1,6 @@
+namespace KnottyPals.Game;
+
+/// <summary>The "DoubleHandGuidPanel" screen, for now its title and its one way on.</summary>
+public sealed class DoubleHandGuidPanel : SimplePanel
+{
+}
