@@ -132,14 +132,14 @@ internal sealed unsafe class LitShader : IDisposable
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
-    public void SetFrame(System.Numerics.Vector3 lightDir, Color light, RenderSettingsData s, System.Numerics.Vector3 eye)
+    public void SetFrame(System.Numerics.Vector3 lightDir, Color light, RenderSettingsData s, System.Numerics.Vector3 eye, Color sky)
     {
         Vec3(_lightDir, lightDir);
         Vec3(_lightColor, light);
         Vec3(_ambientSky, s.AmbientSky * s.AmbientIntensity);
         Vec3(_ambientGround, s.AmbientGround * s.AmbientIntensity);
         Vec3(_viewPos, eye);
-        Vec3(_fogColor, s.FogColor);
+        Vec3(_fogColor, s.FogColor ?? sky);
         Vec3(_fogParams, new System.Numerics.Vector3(s.FogStart, s.FogEnd, s.Fog ? 1f : 0f));
     }
 
