@@ -102,7 +102,7 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
         Rlgl.SetMatrixProjection(GlFrame.Projection(cam, aspect));
         Rlgl.SetMatrixModelView(GlFrame.View(cam.transform));
         SetLight(shader, reg, cam);
-        shader.SetShadows(sunShadows && Light.main is not null ? _shadows : null);
+        shader.SetShadows(sunShadows ? _shadows : null);
         foreach (Renderer r in _list.Opaque) DrawRenderer(r, shader);
         _blobs.Draw(_list.Opaque, shader, _textures.White);
         if (_list.Transparent.Count > 0)
