@@ -19,12 +19,14 @@ public sealed class PhysicsBench : IBenchmark
     {
         Measure(output, keepAwake: false);
         Measure(output, keepAwake: true);
-        output.WriteLine("-- neck stretch by stiffness, heads pushed apart at full force for 4 s");
+        output.WriteLine("-- neck stretch (longest head-to-head distance over rest length in 4 s, speed capped at 6 m/s)");
+        output.WriteLine($"cat pushed away with 45 N, dog free      {StretchAt(1f, 45f, bothHeads: false):F2} ×");
+        output.WriteLine($"both pushed apart with 90 N each         {StretchAt(1f, 90f, bothHeads: true):F2} ×");
         foreach (float stiffness in new[] { 1f, 0.5f, 0f })
-            output.WriteLine($"stiffness {stiffness:F1}   {StretchAt(stiffness):F2} × rest length");
+            output.WriteLine($"both at the 180 N maximum, stiffness {stiffness:F1} {StretchAt(stiffness, 180f, bothHeads: true):F2} ×");
     }
 
-    private static float StretchAt(float stiffness)
+    private static float StretchAt(float stiffness, float force, bool bothHeads)
     {
         using var host = new HeadlessHost(new HostOptions
         {
@@ -38,7 +40,11 @@ public sealed class PhysicsBench : IBenchmark
         float worst = 0f;
         for (int i = 0; i < 200; i++)
         {
-            Push(sys, cat, dog, i, 0.02f);
+            cat.AddForce(Vector3.right * force);
+            if (bothHeads) dog.AddForce(Vector3.left * force);
+            sys.Step(0.02f);
+            cat.velocity = Vector3.ClampMagnitude(cat.velocity, 6f);
+            dog.velocity = Vector3.ClampMagnitude(dog.velocity, 6f);
             worst = MathF.Max(worst, Vector3.Distance(cat.position, dog.position) / rope.currentRestLength);
         }
         return worst;
@@ -66,6 +72,7 @@ public sealed class PhysicsBench : IBenchmark
         var sections = new double[7][];
         for (int k = 0; k < 7; k++) sections[k] = new double[600];
         float maxStretch = 0f;
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < samples.Length; i++)
         {
             if (keepAwake) foreach (Rigidbody r in props) r.WakeUp();
@@ -76,6 +83,7 @@ public sealed class PhysicsBench : IBenchmark
             for (int k = 0; k < 7; k++) sections[k][i] = sys.Sections[k];
             maxStretch = MathF.Max(maxStretch, Vector3.Distance(cat.position, dog.position) / rope.currentRestLength);
         }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         Array.Sort(samples);
         Array.Sort(solver);
         double median = samples[samples.Length / 2];
@@ -88,6 +96,7 @@ public sealed class PhysicsBench : IBenchmark
             output.WriteLine($"  {names[k],-16}{sections[k][300]:F3} ms");
         }
         output.WriteLine($"p95 step        {samples[(int)(samples.Length * 0.95)]:F3} ms");
+        output.WriteLine($"allocated       {allocated / (double)samples.Length:F0} bytes per step");
         output.WriteLine($"bodies awake    {props.Count(r => !r.IsSleeping())} of {props.Length} props");
         output.WriteLine($"neck stretch    {maxStretch:F2} × rest length (heads pushed apart with 90 N each, capped at 6 m/s)");
     }

@@ -99,9 +99,25 @@ internal static class UiSampleScreen
 
         Row(card.transform, "Sound  声音", true, 120f);
         Row(card.transform, "Vibration  振動", false, -20f);
-        RectTransform hello = Node("Hello", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -190f), new Vector2(780f, 160f));
+        LevelField(card.transform);
+        RectTransform hello = Node("Hello", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -275f), new Vector2(780f, 150f));
         Text t = Label(hello.transform, "Привет!  こんにちは  안녕하세요\n你好，朋友们！", 44, Ink);
         t.horizontalOverflow = HorizontalWrapMode.Wrap;
+    }
+
+    private static void LevelField(Transform card)
+    {
+        RectTransform box = Node("LevelField", card, new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(780f, 100f));
+        Card(box, Color.white, 24f, 0f);
+        Shadow inner = box.gameObject.AddComponent<Outline>();
+        inner.effectColor = new Color(1f, 0.45f, 0.55f, 0.8f);
+        inner.effectDistance = new Vector2(3f, -3f);
+        InputField field = box.gameObject.AddComponent<InputField>();
+        Text text = Label(box.transform, "", 48, Ink, TextAnchor.MiddleLeft);
+        text.rectTransform.sizeDelta = new Vector2(-60f, 0f);
+        field.textComponent = text;
+        field.text = "Level 12";
+        field.ActivateInputField();
     }
 
     private static void Row(Transform card, string label, bool on, float y)

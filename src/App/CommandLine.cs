@@ -13,6 +13,7 @@ internal sealed class CommandLine
     public string? ScreenshotPath { get; private set; }
     public long? AtFrame { get; private set; }
     public bool Help { get; private set; }
+    public bool PlaySolution { get; private set; }
 
     public const long DefaultScreenshotFrame = 60;
 
@@ -26,6 +27,8 @@ internal sealed class CommandLine
           --scene NAME        start in the scene NAME instead of the launch scene
           --screenshot PATH   (window) write the window's picture to PATH (.png) after --at-frame, then quit
           --at-frame N        the frame after which --screenshot is taken (default 60)
+          --play-solution     (headless, with --level) play the level's script from content/solutions and
+                              print win, lose or timeout with the frame count; exit code 0 on a win
           --help              show this text
         """;
 
@@ -41,6 +44,7 @@ internal sealed class CommandLine
             {
                 case "--headless": cl.Headless = true; break;
                 case "--help" or "-h": cl.Help = true; break;
+                case "--play-solution": cl.PlaySolution = true; break;
                 case "--frames":
                     if (!TakeLong(args, ref i, a, min: 1, out long f, out error)) return null;
                     cl.Frames = f;
@@ -82,6 +86,8 @@ internal sealed class CommandLine
         if (cl.AtFrame is not null && cl.ScreenshotPath is null) return "--at-frame goes with --screenshot";
         if (cl.ScreenshotPath is not null && !cl.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return $"--screenshot writes a PNG; give a path ending in .png, not '{cl.ScreenshotPath}'";
+        if (cl.PlaySolution && (!cl.Headless || cl.Level is null)) return "--play-solution needs --headless and --level N";
+        if (cl.PlaySolution && (cl.Scene is not null || cl.Frames is not null)) return "--play-solution starts from the launch scene and runs until the level ends; leave out --scene and --frames";
         long at = cl.AtFrame ?? DefaultScreenshotFrame;
         if (cl.ScreenshotPath is not null && cl.Frames < at) return $"--frames {cl.Frames} ends the run before the screenshot at frame {at}";
         return null;

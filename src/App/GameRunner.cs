@@ -12,7 +12,7 @@ internal static class GameRunner
         var options = new HostOptions { DataDir = cl.DataDir, StartScene = cl.Scene };
         using QuitOnSignals signals = QuitOnSignals.Install();
         using var escaped = new EscapedErrors();
-        int code = cl.Headless ? RunHeadless(cl, options) : RunWindow(cl, options);
+        int code = cl.PlaySolution ? RunSolution(cl) : cl.Headless ? RunHeadless(cl, options) : RunWindow(cl, options);
         return signals.Signal is int signal ? 128 + signal : escaped.Judge(code, Console.Error);
     }
 
@@ -35,6 +35,49 @@ internal static class GameRunner
         long frames = cl.Frames ?? long.MaxValue;
         while (host.FramesRun < frames && !Application.QuitRequested) host.Step(1);
         return Application.QuitExitCode;
+    }
+
+    private static int RunSolution(CommandLine cl)
+    {
+        int level = cl.Level!.Value;
+        string folder = SolutionPlayer.FindSolutions()
+            ?? throw new GameStartException("no content/solutions folder above the working directory or the executable; solutions are read from the repository");
+        string path = SolutionPlayer.PathOf(folder, level);
+        if (!File.Exists(path)) throw new GameStartException($"level {level} has no solution: {path} is missing");
+        InputScript script = LoadScript(path);
+        // A play-through starts fresh and never touches the player's own saves.
+        string dataDir = cl.DataDir ?? Path.Combine(Path.GetTempPath(), "knotty-pals-solution", Guid.NewGuid().ToString("N"));
+        try
+        {
+            SolutionResult result;
+            using (var host = new HeadlessHost(new HostOptions { DataDir = dataDir }))
+                result = SolutionPlayer.Play(host, level, script);
+            Console.WriteLine(result.Describe(SolutionPlayer.SceneOf(level)));
+            return result.Outcome == SolutionOutcome.Win ? 0 : 1;
+        }
+        finally
+        {
+            if (cl.DataDir is null) TryDelete(dataDir);
+        }
+    }
+
+    private static InputScript LoadScript(string path)
+    {
+        try
+        {
+            return InputScript.Load(path);
+        }
+        catch (InputScriptException e)
+        {
+            throw new GameStartException(e.Message);
+        }
+    }
+
+    private static void TryDelete(string dir)
+    {
+        try { Directory.Delete(dir, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     private static int RunWindow(CommandLine cl, HostOptions options)

@@ -94,4 +94,23 @@ public class ParticleAndPaintTests
         host.Step(5);
         Assert.True(surface.ratio > 0f);
     }
+
+    [Fact]
+    public void ErasingPainterWipesASurfaceThatStartsPainted()
+    {
+        using HeadlessHost host = PhysicsFixture.Host();
+        GameObject window = PhysicsFixture.Box("window", Vector3.zero, new Vector3(4f, 0.1f, 4f));
+        var surface = window.AddComponent<PaintSurface>();
+        surface.startPainted = true;
+        Assert.Equal(1f, surface.ratio);
+        Rigidbody sponge = PhysicsFixture.Ball("sponge", new Vector3(0f, 0.2f, 0f), 0.2f, gravity: false);
+        sponge.isKinematic = true;
+        sponge.gameObject.AddComponent<Painter>().erase = true;
+
+        host.Step(5);
+
+        Assert.InRange(surface.ratio, 0.9f, 0.999f);
+        surface.Clear();
+        Assert.Equal(1f, surface.ratio);
+    }
 }

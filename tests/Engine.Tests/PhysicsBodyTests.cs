@@ -57,6 +57,31 @@ public class PhysicsBodyTests
     }
 
     [Fact]
+    public void ForcesFromTwoFramesWithoutAStepBetweenThemSum()
+    {
+        using HeadlessHost host = PhysicsFixture.Host();
+        Rigidbody rb = PhysicsFixture.Ball("ball", Vector3.zero, gravity: false);
+        var steps = rb.gameObject.AddComponent<StepCounter>();
+
+        // At 60 frames a second and 50 steps, the first frame runs no step and the second runs one.
+        rb.AddForce(new Vector3(10f, 0f, 0f), ForceMode.Impulse);
+        host.Step(1);
+        Assert.Equal(0, steps.Count);
+        Assert.Equal(0f, rb.velocity.x);
+        rb.AddForce(new Vector3(10f, 0f, 0f), ForceMode.Impulse);
+        host.Step(1);
+
+        Assert.Equal(1, steps.Count);
+        Assert.Equal(20f, rb.velocity.x, 3);
+    }
+
+    private sealed class StepCounter : MonoBehaviour
+    {
+        public int Count;
+        protected override void FixedUpdate() => Count++;
+    }
+
+    [Fact]
     public void HingeKeepsBodiesJoinedAndCanBeReconnected()
     {
         using HeadlessHost host = PhysicsFixture.Host();

@@ -112,4 +112,25 @@ public class PhysicsCallbackTests
         public Action<Collision>? Seen;
         protected internal override void OnCollisionEnter(Collision collision) => Seen?.Invoke(collision);
     }
+
+    [Fact]
+    public void StayIsToldEveryStepBetweenEnterAndExit()
+    {
+        using HeadlessHost host = PhysicsFixture.Host();
+        GameObject zone = PhysicsFixture.Box("zone", Vector3.zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var stays = zone.AddComponent<StayCounter>();
+        Rigidbody ball = PhysicsFixture.Ball("ball", Vector3.zero, 0.25f, gravity: false);
+        PhysicsFixture.Steps(1);
+        PhysicsFixture.Steps(10);
+        Assert.Equal(10, stays.Count);
+        ball.gameObject.SetActive(false);
+        PhysicsFixture.Steps(10);
+        Assert.Equal(10, stays.Count);
+    }
+
+    private sealed class StayCounter : MonoBehaviour
+    {
+        public int Count;
+        protected internal override void OnTriggerStay(Collider other) => Count++;
+    }
 }

@@ -89,6 +89,35 @@ public class RopeTests
     }
 
     [Fact]
+    public void RopePinnedToAnAnchorHoldsItsLoadAndFollowsTheAnchor()
+    {
+        using HeadlessHost host = PhysicsFixture.Host();
+        GameObject box = PhysicsFixture.Box("gift", new Vector3(0f, 5f, 0f), Vector3.one);
+        var knot = new GameObject("knot");
+        knot.transform.SetParent(box.transform, false);
+        Rigidbody end = PhysicsFixture.Ball("end", new Vector3(2f, 5f, 0f), 0.2f);
+        var rope = new GameObject("rope").AddComponent<Rope>();
+        rope.particleCount = 10;
+        rope.restLength = 2f;
+        rope.startAnchor = knot.transform;
+        rope.endBody = end;
+
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step(1);
+            lowest = MathF.Min(lowest, end.position.y);
+        }
+        Assert.InRange(Vector3.Distance(end.position, knot.transform.position), 1.6f, 2.1f);
+        Assert.InRange(lowest, 2.9f, 3.3f);
+
+        box.transform.position = new Vector3(3f, 5f, 0f);
+        host.Step(180);
+        Assert.InRange(Vector3.Distance(end.position, knot.transform.position), 1.6f, 2.1f);
+        Assert.Equal(knot.transform.position, rope.GetPoint(0));
+    }
+
+    [Fact]
     public void ContactsReportTheColliderTouchedWithItsDistance()
     {
         using HeadlessHost host = PhysicsFixture.Host();

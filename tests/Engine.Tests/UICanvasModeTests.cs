@@ -45,6 +45,9 @@ public class UICanvasModeTests
         win.worldCamera = NewCamera();
         ui.Host.Step(1);
         Assert.Equal("hud", ui.Events.Raycast(ui.Screen(Vector2.zero))?.name);
+        win.worldCamera = null;   // the main camera stands in
+        Assert.True(win.isInCameraSpace);
+        Assert.Equal("hud", ui.Events.Raycast(ui.Screen(Vector2.zero))?.name);
         win.renderMode = RenderMode.ScreenSpaceOverlay;
         Assert.Equal("card", ui.Events.Raycast(ui.Screen(Vector2.zero))?.name);
     }

@@ -45,6 +45,7 @@ public class UILayoutTests
     {
         using var ui = new UIFixture(w, h);
         CanvasScaler scaler = ui.Canvas.GetComponent<CanvasScaler>()!;
+        scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.MatchWidthOrHeight;
         scaler.matchWidthOrHeight = match;
         ui.Host.Step(1);
         Assert.Equal(expScale, ui.Canvas.scaleFactor, 4);
@@ -53,10 +54,9 @@ public class UILayoutTests
     }
 
     [Fact]
-    public void ExpandKeepsTheWholeReferenceLayoutVisibleInALandscapeWindow()
+    public void ByDefaultTheWholeReferenceLayoutStaysVisibleInALandscapeWindow()
     {
         using var ui = new UIFixture(1920, 1080);
-        ui.Canvas.GetComponent<CanvasScaler>()!.screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
         ui.Host.Step(1);
         Assert.Equal(0.5625f, ui.Canvas.scaleFactor, 4);
         Assert.True(ui.Canvas.rectTransform.rect.width >= 1080f && ui.Canvas.rectTransform.rect.height >= 1920f - 0.01f);

@@ -11,7 +11,10 @@ public class UITemplateTests
         using var ui = new UIFixture();
         GameObject template = PrefabAssets.LoadOrThrow("Panels/ConfirmCard");
         GameObject card = EngineObject.Instantiate(template, ui.Canvas.transform);
+        // laid out as soon as it is made, before any frame runs
+        Vector3 okNow = card.transform.Find("OkButton")!.position;
         ui.Host.Step(1);
+        Assert.Equal(okNow, card.transform.Find("OkButton")!.position);
 
         Assert.Equal("ConfirmCard(Clone)", card.name);
         Image coin = card.transform.Find("Coin")!.GetComponent<Image>()!;

@@ -72,7 +72,7 @@ public class VirtualCameraTests
         b.gameObject.SetActive(true);
         host.Step(1);
         Assert.True(brain.IsBlending);
-        Assert.Equal(CameraBlend.Default.time, brain.ActiveBlend!.Value.time);
+        Assert.Equal(CameraBlend.Default.time, brain.ActiveBlend!.time);
 
         // 0.2 s in: slower than a straight line (ease in); halfway in time is halfway in distance.
         host.Step(12);
@@ -119,6 +119,49 @@ public class VirtualCameraTests
         Assert.True(Vector3.Distance(new Vector3(4f, 5f, 0f), cam.transform.position) < 1e-3f);
         Vector3 toBall = (ball.transform.position - cam.transform.position).normalized;
         Assert.True(Vector3.Distance(toBall, cam.transform.forward) < 1e-3f);
+    }
+
+    [Fact]
+    public void WithNoActiveVirtualCameraTheCameraStaysWhereItIsAndDestroyedTargetsDropOut()
+    {
+        using var host = NewHost();
+        (Camera cam, CameraBrain brain) = MainRig();
+        cam.transform.position = new Vector3(1f, 2f, 3f);
+        VirtualCamera v = Virtual("CM_LookForward", new Vector3(0f, 9f, 0f), 10, active: false);
+        host.Step(2);
+        Assert.Null(brain.ActiveVirtualCamera);
+        Assert.Equal(new Vector3(1f, 2f, 3f), cam.transform.position);
+
+        var groupGo = new GameObject("TargetGroup");
+        TargetGroup group = groupGo.AddComponent<TargetGroup>();
+        var cat = new GameObject("Cat");
+        var dog = new GameObject("Dog");
+        cat.transform.position = new Vector3(4f, 0f, 0f);
+        group.SetTarget(0, cat.transform);
+        group.SetTarget(1, dog.transform);
+        v.Follow = groupGo.transform;
+        v.gameObject.SetActive(true);
+        EngineObject.Destroy(dog);
+        host.Step(2);
+        Assert.Equal(new Vector3(4f, 0f, 0f), group.Center);
+        Assert.InRange(cam.WorldToViewportPoint(cat.transform.position).x, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void ShakeNudgesTheCameraWithoutMovingItsFollowOffset()
+    {
+        using var host = NewHost();
+        (Camera cam, _) = MainRig();
+        var ball = new GameObject("Ball");
+        VirtualCamera v = Virtual("CM_TopView", new Vector3(0f, 6f, -4f), 10);
+        v.Follow = ball.transform;
+        host.Step(1);
+        v.shakeOffset = new Vector3(0.1f, 0f, 0f);
+        host.Step(1);
+        Assert.True(Vector3.Distance(new Vector3(0.1f, 6f, -4f), cam.transform.position) < 1e-4f);
+        v.shakeOffset = Vector3.zero;
+        host.Step(1);
+        Assert.True(Vector3.Distance(new Vector3(0f, 6f, -4f), cam.transform.position) < 1e-4f);
     }
 
     [Theory]

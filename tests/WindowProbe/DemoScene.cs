@@ -72,16 +72,28 @@ internal static class DemoScene
         GameObject ground = Primitives.Create(PrimitiveType.Plane, "Ground", Primitives.Pastel.Grass);
         ground.transform.localScale = new Vector3(8f, 1f, 8f);
         ground.GetComponent<MeshRenderer>()!.sharedMaterial!.smoothness = 0f;
+        var floor = new GameObject("Floor");
+        floor.transform.position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(80f, 1f, 80f);
         GameObject path = Primitives.Create(PrimitiveType.Cube, "Path", new Color(0.96f, 0.88f, 0.72f));
         path.transform.position = new Vector3(0f, 0.01f, 4f);
         path.transform.localScale = new Vector3(2.2f, 0.02f, 14f);
         path.GetComponent<MeshRenderer>()!.shadow = ShadowMode.Off;
-        PaintSurface paint = path.AddComponent<PaintSurface>();
-        paint.maskWidth = 32;
-        paint.maskHeight = 256;
-        paint.paintColor = new Color(0.98f, 0.62f, 0.72f);
-        // Paw prints down the path, so the painted mask shows.
-        for (int i = 0; i < 9; i++) paint.PaintAt(new Vector2(i % 2 == 0 ? 0.35f : 0.65f, 0.1f + i * 0.05f), 0.12f);
+        GameObject mat = Primitives.Create(PrimitiveType.Cube, "PaintMat", new Color(0.97f, 0.97f, 1f));
+        mat.transform.position = new Vector3(2.3f, 0.03f, 1.2f);
+        mat.transform.localScale = new Vector3(2f, 0.04f, 2f);
+        mat.GetComponent<MeshRenderer>()!.shadow = ShadowMode.Off;
+        PaintSurface paint = mat.AddComponent<PaintSurface>();
+        paint.maskWidth = 128;
+        paint.maskHeight = 128;
+        paint.paintColor = new Color(0.98f, 0.58f, 0.70f);
+        // Paw prints across the mat, so the painted mask shows.
+        for (int i = 0; i < 5; i++)
+        {
+            float u = 0.15f + i * 0.17f, v = 0.3f + (i % 2) * 0.35f;
+            paint.PaintAt(new Vector2(u, v), 0.07f);
+            for (int t = -1; t <= 1; t++) paint.PaintAt(new Vector2(u + t * 0.05f, v + 0.1f), 0.025f);
+        }
     }
 
     private static void Props()
@@ -127,9 +139,12 @@ internal static class DemoScene
         Transform dog = Head(duo.transform, "Dog", new Color(0.86f, 0.74f, 0.64f), new Vector3(-1.1f, 0.6f, 3f));
         var ropeGo = new GameObject("Rope");
         ropeGo.transform.SetParent(duo.transform);
-        DemoRope rope = ropeGo.AddComponent<DemoRope>();
-        rope.a = cat;
-        rope.b = dog;
+        Rope rope = ropeGo.AddComponent<Rope>();
+        rope.startBody = cat.GetComponent<Rigidbody>();
+        rope.endBody = dog.GetComponent<Rigidbody>();
+        rope.particleCount = 24;
+        rope.restLength = 3.4f;
+        rope.thickness = 0.14f;
         RopeRenderer rr = ropeGo.AddComponent<RopeRenderer>();
         rr.sharedMaterial = Material.OfColor(new Color(0.98f, 0.78f, 0.58f), "Rope");
         rr.sharedMaterial.SetFloat(RopeRenderer.SizeProperty, 1.2f);
@@ -145,6 +160,8 @@ internal static class DemoScene
         head.transform.position = pos;
         head.transform.localScale = new Vector3(0.95f, 0.85f, 0.9f);
         head.GetComponent<MeshRenderer>()!.shadow = ShadowMode.On;
+        head.AddComponent<SphereCollider>().radius = 0.5f;
+        head.AddComponent<Rigidbody>().isKinematic = true;
         foreach (float side in new[] { -1f, 1f })
         {
             GameObject ear = Primitives.Create(PrimitiveType.Cone, name + " Ear", c * 0.92f + new Color(0f, 0f, 0f, 0.08f));

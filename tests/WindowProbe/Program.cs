@@ -3,7 +3,8 @@ using KnottyPals.Engine;
 using KnottyPals.WindowProbe;
 
 // KnottyPals.WindowProbe SCENE --screenshot PATH [--at-frame N] [--data-dir DIR]
-//   SCENE: "probe" (a camera and one lit cube, for the window test) or "demo" (the look of the game)
+//   SCENE: "probe" (a camera and one lit cube, for the window test), "demo" (the look of the game)
+//          or "physics" (heads on a neck, a hinge, a trigger pad and a jet)
 if (args.Length < 3 || args[1] != "--screenshot")
 {
     Console.Error.WriteLine("usage: KnottyPals.WindowProbe probe|demo --screenshot PATH [--at-frame N] [--data-dir DIR]");
@@ -26,7 +27,8 @@ try
     {
         "probe" => ProbeScene.Build,
         "demo" => DemoScene.Build,
-        _ => throw new ArgumentException($"no scene '{scene}'; try probe or demo"),
+        "physics" => () => PhysicsDemoScene.Build(withDriver: true, withCamera: true),
+        _ => throw new ArgumentException($"no scene '{scene}'; try probe, demo or physics"),
     };
     build();
     host.ScreenshotAt(atFrame, shot);

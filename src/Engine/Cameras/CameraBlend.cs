@@ -2,22 +2,24 @@ namespace KnottyPals.Engine;
 
 public enum BlendStyle { Cut = 0, EaseInOut = 1, EaseIn = 2, EaseOut = 3, Linear = 4 }
 
-/// <summary>How the rig moves from one live camera to the next.</summary>
-public readonly struct CameraBlend
+/// <summary>How the rig moves from one live camera to the next; a new one eases in and out over 0.8 s.</summary>
+public sealed class CameraBlend
 {
+    public CameraBlend() { }
+
     public CameraBlend(BlendStyle style, float time)
     {
         this.style = style;
         this.time = time;
     }
 
-    public readonly BlendStyle style;
+    public BlendStyle style = BlendStyle.EaseInOut;
 
     /// <summary>Seconds the move takes.</summary>
-    public readonly float time;
+    public float time = 0.8f;
 
     /// <summary>The rig's usual move: ease in and out over 0.8 s.</summary>
-    public static CameraBlend Default => new(BlendStyle.EaseInOut, 0.8f);
+    public static CameraBlend Default => new();
 
     /// <summary>Jump straight to the new camera.</summary>
     public static CameraBlend Cut => new(BlendStyle.Cut, 0f);

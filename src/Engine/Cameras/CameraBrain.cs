@@ -11,7 +11,7 @@ public sealed class CameraBrain : Behaviour
     private CameraState _from;
     private CameraState _output;
     private float _blendElapsed;
-    private CameraBlend _blend;
+    private CameraBlend _blend = CameraBlend.Default;
     private bool _blending;
     private bool _hasOutput;
 
@@ -72,14 +72,15 @@ public sealed class CameraBrain : Behaviour
     private void SwitchTo(VirtualCamera? next)
     {
         if (_live is not null) _live.IsLive = false;
-        bool blend = _live is not null && next is not null && _hasOutput && !defaultBlend.IsCut;
+        bool blend = _live is not null && next is not null && _hasOutput && defaultBlend is { IsCut: false };
         _live = next;
         if (_live is not null) _live.IsLive = true;
         _blending = blend;
         if (!blend) return;
         // Blends start from wherever the camera is, so a switch during a blend carries on smoothly.
         _from = _output;
-        _blend = defaultBlend;
+        // A copy, so changing the default later does not change a blend under way.
+        _blend = new CameraBlend(defaultBlend.style, defaultBlend.time);
         _blendElapsed = 0f;
     }
 }

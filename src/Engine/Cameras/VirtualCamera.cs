@@ -40,6 +40,10 @@ public sealed class VirtualCamera : Behaviour
 
     public float minimumDistance { get; set; } = 2f;
 
+    /// <summary>A passing nudge added to the final position (a camera shake); never damped, never saved.</summary>
+    [DontSerialize]
+    public Vector3 shakeOffset { get; set; }
+
     /// <summary>Whether this is the live camera of a rig.</summary>
     public bool IsLive { get; internal set; }
 
@@ -71,6 +75,7 @@ public sealed class VirtualCamera : Behaviour
         }
         State = wanted;
         _hasState = true;
+        wanted.position += shakeOffset;
         return wanted;
     }
 

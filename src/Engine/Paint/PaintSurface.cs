@@ -12,11 +12,14 @@ public sealed class PaintSurface : Behaviour, IPaintMask
     private int _height = 64;
     private int _painted;
     private int _version;
-    private PhysicsSystem? _system;
+    private bool _startPainted;
 
     /// <summary>Texels across the mask; changing it clears the paint.</summary>
     public int maskWidth { get => _width; set { _width = Math.Clamp(value, 1, 4096); _mask = Array.Empty<byte>(); } }
     public int maskHeight { get => _height; set { _height = Math.Clamp(value, 1, 4096); _mask = Array.Empty<byte>(); } }
+
+    /// <summary>Starts fully painted, for surfaces that painters wipe clean (counted inverted by the game).</summary>
+    public bool startPainted { get => _startPainted; set { _startPainted = value; _mask = Array.Empty<byte>(); } }
 
     /// <summary>Colour the renderer paints with.</summary>
     public Color paintColor { get; set; } = Color.white;
@@ -27,7 +30,7 @@ public sealed class PaintSurface : Behaviour, IPaintMask
     public int MaskVersion => _version;
 
     /// <summary>Share of the surface painted, 0 to 1.</summary>
-    public float ratio => _width * _height == 0 ? 0f : _painted / (float)(_width * _height);
+    public float ratio => EnsureMask().Length == 0 ? 0f : _painted / (float)_mask.Length;
 
     /// <summary>The combined painted share of several surfaces, weighted by their size.</summary>
     public static float Ratio(IReadOnlyList<PaintSurface> surfaces)
@@ -35,21 +38,29 @@ public sealed class PaintSurface : Behaviour, IPaintMask
         long painted = 0, total = 0;
         foreach (PaintSurface s in surfaces)
         {
+            s.EnsureMask();
             painted += s._painted;
             total += (long)s._width * s._height;
         }
         return total == 0 ? 0f : painted / (float)total;
     }
 
+    /// <summary>Back to the start: unpainted, or fully painted for a surface that starts so.</summary>
     public void Clear()
     {
-        Array.Clear(EnsureMask());
-        _painted = 0;
+        byte[] mask = EnsureMask();
+        Array.Fill(mask, startPainted ? (byte)255 : (byte)0);
+        _painted = startPainted ? mask.Length : 0;
         _version++;
     }
 
     /// <summary>Paints a disc at a texture coordinate; the radius is in texture units (1 = the whole width).</summary>
-    public void PaintAt(Vector2 uv, float radius)
+    public void PaintAt(Vector2 uv, float radius) => Stamp(uv, radius, paint: true);
+
+    /// <summary>Wipes a disc of paint off at a texture coordinate.</summary>
+    public void EraseAt(Vector2 uv, float radius) => Stamp(uv, radius, paint: false);
+
+    private void Stamp(Vector2 uv, float radius, bool paint)
     {
         byte[] mask = EnsureMask();
         float rx = radius * _width, ry = radius * _height;
@@ -66,20 +77,21 @@ public sealed class PaintSurface : Behaviour, IPaintMask
                 float dx = (x - cx) / rx;
                 if (dx * dx + dy * dy > 1f) continue;
                 ref byte texel = ref mask[y * _width + x];
-                if (texel == 255) continue;
-                texel = 255;
-                _painted++;
+                byte want = paint ? (byte)255 : (byte)0;
+                if (texel == want) continue;
+                texel = want;
+                _painted += paint ? 1 : -1;
                 changed = true;
             }
         }
         if (changed) _version++;
     }
 
-    /// <summary>Paints a disc of a world radius where a world point lies on the surface's collider.</summary>
-    public bool PaintAtWorld(Vector3 worldPoint, Vector3 worldNormal, float worldRadius)
+    /// <summary>Paints (or wipes) a disc of a world radius where a world point lies on the surface's collider.</summary>
+    public bool PaintAtWorld(Vector3 worldPoint, Vector3 worldNormal, float worldRadius, bool erase = false)
     {
         if (GetComponent<Collider>() is not { } c || !c.TryGetTextureCoord(worldPoint, worldNormal, out Vector2 uv)) return false;
-        PaintAt(uv, worldRadius / SurfaceSpan(c));
+        Stamp(uv, worldRadius / SurfaceSpan(c), paint: !erase);
         return true;
     }
 
@@ -98,11 +110,10 @@ public sealed class PaintSurface : Behaviour, IPaintMask
         if (_mask.Length != _width * _height)
         {
             _mask = new byte[_width * _height];
-            _painted = 0;
+            if (startPainted) Array.Fill(_mask, (byte)255);
+            _painted = startPainted ? _mask.Length : 0;
             _version++;
         }
         return _mask;
     }
-
-    internal override void OnActiveChangedInternal(bool active) => _system = active ? PhysicsSystem.For(gameObject) : _system;
 }

@@ -23,6 +23,9 @@ public sealed class Painter : Behaviour
     /// <summary>Paints surfaces on any layer, whatever the mask says.</summary>
     public bool paintOnEveryLayer { get; set; }
 
+    /// <summary>Wipes paint off instead of laying it on (cleaning a surface that starts painted).</summary>
+    public bool erase { get; set; }
+
     /// <summary>Whether trigger volumes paint too; a head's sensing volume reaches past what it touches.</summary>
     public bool paintWithTriggers { get; set; }
 
@@ -46,7 +49,7 @@ public sealed class Painter : Behaviour
                 if (proxy is not RigidBodyShape s || !sys.TryGetCollider(s.ShapeId, out Collider other) || other == mine) continue;
                 if (other.GetComponent<PaintSurface>() is not { isActiveAndEnabled: true } surface) continue;
                 if (!paintOnEveryLayer && !LayerMask.Contains(layers, other.gameObject.layer)) continue;
-                if (Touch(shape, s, out Vector3 point, out Vector3 normal)) surface.PaintAtWorld(point, normal, radius);
+                if (Touch(shape, s, out Vector3 point, out Vector3 normal)) surface.PaintAtWorld(point, normal, radius, erase);
             }
         }
     }

@@ -20,12 +20,14 @@ public sealed class ParticleSystem : Component, IParticleSource
     private Color[] _color = new Color[64];
     private int _count;
     private bool _playing;
+    private bool _paused;
     private float _emitCarry;
     private float _playTime;
     private uint _seed = 0x9E3779B9u;
     private PhysicsSystem? _system;
     private Rigidbody? _ownBody;
     private Jitter2.Collision.DynamicTree.RayCastFilterPre? _filter;
+    private readonly List<Component> _receivers = new();
 
     /// <summary>Particles per second while playing.</summary>
     public float rateOverTime { get; set; } = 10f;
@@ -72,18 +74,27 @@ public sealed class ParticleSystem : Component, IParticleSource
 
     public void Play()
     {
-        if (!_playing) _playTime = 0f;
+        if (!_playing && !_paused) _playTime = 0f;
         _playing = true;
+        _paused = false;
     }
 
     public void Stop(bool clear = false)
     {
         _playing = false;
+        _paused = false;
         _emitCarry = 0f;
         if (clear) Clear();
     }
 
-    public void Pause() => _playing = false;
+    /// <summary>Freezes the particles where they are until the next Play.</summary>
+    public void Pause()
+    {
+        _playing = false;
+        _paused = true;
+    }
+
+    public bool isPaused => _paused;
 
     public void Clear() => _count = 0;
 
@@ -99,7 +110,7 @@ public sealed class ParticleSystem : Component, IParticleSource
 
     internal void Simulate(PhysicsSystem sys, float dt)
     {
-        if (!_playing && _count == 0) return;
+        if (_paused || (!_playing && _count == 0)) return;
         // The emitter may have been moved under another body since the last step.
         _ownBody = GetComponentInParent<Rigidbody>();
         if (_playing) EmitOverTime(dt);
@@ -219,11 +230,14 @@ public sealed class ParticleSystem : Component, IParticleSource
         Send(gameObject, hit.gameObject);
     }
 
-    private static void Send(GameObject to, GameObject other)
+    private void Send(GameObject to, GameObject other)
     {
         if (to.IsDestroyed) return;
-        foreach (Component c in to.Components.ToArray())
+        _receivers.Clear();
+        _receivers.AddRange(to.Components);
+        for (int i = 0; i < _receivers.Count; i++)
         {
+            Component c = _receivers[i];
             if (c is not MonoBehaviour mb || mb.IsDestroyed || !mb.isActiveAndEnabled) continue;
             try { mb.OnParticleCollision(other); }
             catch (Exception e) { Debug.LogException(e); }

@@ -42,9 +42,9 @@ public sealed class MeshCollider : Collider
             hull.Shift = JVector.Zero; // keep the object's origin as the shape's origin
             return hull;
         }
-        catch (ArgumentException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
-            Debug.LogWarning($"MeshCollider on {gameObject.name}: the points enclose no volume; using a small box");
+            Debug.LogWarning($"MeshCollider on {gameObject.name}: its {source.Length} points enclose no volume; it collides as a small box");
             return new BoxShape(0.01f);
         }
     }

@@ -58,7 +58,7 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
         List<RaycastHit> hits = RayHits(origin, direction, maxDistance, layerMask);
-        hits.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+        hits.Sort(Nearest);
         return hits.ToArray();
     }
 
@@ -123,8 +123,15 @@ public static class Physics
             Vector3 n = -normal.ToV();
             hits.Add(new RaycastHit { point = pointB.ToV(), normal = n, distance = distance, collider = c });
         }
-        hits.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+        hits.Sort(Nearest);
         return hits.ToArray();
+    }
+
+    // Equal distances keep a fixed order (the colliders' order of arrival), so replays match.
+    private static int Nearest(RaycastHit a, RaycastHit b)
+    {
+        int c = a.distance.CompareTo(b.distance);
+        return c != 0 ? c : a.collider.Sequence.CompareTo(b.collider.Sequence);
     }
 
     public static RaycastHit[] SphereCastAll(Ray ray, float radius, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)

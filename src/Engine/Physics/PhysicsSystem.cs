@@ -101,7 +101,8 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
 
     internal void Register(Rigidbody rb)
     {
-        if (rb.Registered) return;
+        // Objects of a finished world may still be switched on through stale references; they stay out.
+        if (rb.Registered || Sim.IsDisposed) return;
         rb.Registered = true;
         rb.System = this;
         rb.Sequence = NextSequence();
@@ -129,7 +130,7 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
 
     internal void Register(Collider c)
     {
-        if (c.Registered) return;
+        if (c.Registered || Sim.IsDisposed) return;
         c.Registered = true;
         c.System = this;
         c.Sequence = NextSequence();
@@ -155,7 +156,7 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
 
     internal void Register(Joint j)
     {
-        if (j.Registered) return;
+        if (j.Registered || Sim.IsDisposed) return;
         j.Registered = true;
         j.System = this;
         j.Dirty = true;
@@ -174,7 +175,7 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
 
     internal void Step(float dt)
     {
-        if (dt <= 0f) return;
+        if (dt <= 0f || Sim.IsDisposed) return;
         long t = System.Diagnostics.Stopwatch.GetTimestamp();
         Flush();
         Lap(0, ref t);
@@ -199,6 +200,7 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     /// <summary>Brings the simulation up to date with the objects (shapes, poses, masses, joints).</summary>
     internal void Flush()
     {
+        if (Sim.IsDisposed) return;
         if (_topologyDirty) RebuildShapes();
         SyncTransforms();
         foreach (Rigidbody rb in _bodies)
@@ -223,7 +225,15 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     {
         Transform t = c.transform;
         Vector3 scale = t.lossyScale;
-        RigidBodyShape shape = c.CreateShape(scale);
+        RigidBodyShape shape;
+        try { shape = c.CreateShape(scale); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // One bad shape must not stop the whole world's step: leave it out and say which.
+            Debug.LogError($"{c.GetType().Name} on {c.gameObject.name} cannot be simulated: {e.Message}");
+            c.ShapeDirty = false;
+            return;
+        }
         Vector3 centre = Vector3.Scale(c.LocalCenter, scale);
         Vector3 relPos = Vector3.zero;
         Quaternion relRot = Quaternion.identity;
@@ -299,7 +309,15 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
             }
         }
         foreach (Collider c in _colliders) c.transform.hasChanged = false;
-        foreach (Rigidbody rb in _bodies) rb.transform.hasChanged = false;
+        foreach (Rigidbody rb in _bodies)
+        {
+            rb.transform.hasChanged = false;
+            // A simulated body moved by the game jumps there now, so queries before the step see it.
+            if (!rb.PoseChanged || rb.isKinematic || rb.Body is not { } body) continue;
+            body.Position = rb.transform.position.ToJ();
+            body.Orientation = Quaternion.Normalize(rb.transform.rotation).ToJ();
+            rb.PoseChanged = false;
+        }
     }
 
     private static bool NeedsRebuild(Collider c)

@@ -14,13 +14,24 @@ internal sealed class DrawList
     private readonly List<float> _opaqueDepths = new();
     private readonly List<int> _opaqueOrder = new();
     private readonly List<Renderer> _scratch = new();
-    private readonly Comparison<int> _farFirst;
-    private readonly Comparison<int> _nearFirst;
+    private readonly ByDepth _farFirst;
+    private readonly ByDepth _nearFirst;
 
     public DrawList()
     {
-        _farFirst = (a, b) => _depths[b].CompareTo(_depths[a]);
-        _nearFirst = (a, b) => _opaqueDepths[a].CompareTo(_opaqueDepths[b]);
+        _farFirst = new ByDepth(_depths, farFirst: true);
+        _nearFirst = new ByDepth(_opaqueDepths, farFirst: false);
+    }
+
+    // A comparer object rather than a lambda: sorting with it allocates nothing per frame.
+    private sealed class ByDepth : IComparer<int>
+    {
+        private readonly List<float> _depths;
+        private readonly bool _farFirst;
+
+        public ByDepth(List<float> depths, bool farFirst) { _depths = depths; _farFirst = farFirst; }
+
+        public int Compare(int a, int b) => _farFirst ? _depths[b].CompareTo(_depths[a]) : _depths[a].CompareTo(_depths[b]);
     }
 
     public void Build(Camera camera, IReadOnlyList<Renderer> renderers)
@@ -56,7 +67,7 @@ internal sealed class DrawList
         Reorder(Opaque, _opaqueOrder, _nearFirst);
     }
 
-    private void Reorder(List<Renderer> list, List<int> order, Comparison<int> by)
+    private void Reorder(List<Renderer> list, List<int> order, IComparer<int> by)
     {
         if (list.Count < 2) return;
         order.Sort(by);

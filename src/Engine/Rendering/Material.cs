@@ -63,20 +63,6 @@ public sealed class Material : EngineObject
     /// <summary>Bumped on every change, so the renderer re-reads parameters only when needed.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The named float parameters, for scene files; setting one merges them in.</summary>
-    public Dictionary<string, float> floats
-    {
-        get => new(_floats, StringComparer.Ordinal);
-        set { foreach (var kv in value) SetFloat(kv.Key, kv.Value); }
-    }
-
-    /// <summary>The named colour parameters besides the main colour, for scene files.</summary>
-    public Dictionary<string, Color> colors
-    {
-        get => _colors.Where(kv => kv.Key != MainColorProperty).ToDictionary(kv => kv.Key, kv => kv.Value, StringComparer.Ordinal);
-        set { foreach (var kv in value) SetColor(kv.Key, kv.Value); }
-    }
-
     public bool HasProperty(string property)
         => _floats.ContainsKey(property) || _colors.ContainsKey(property) || _textures.ContainsKey(property) || property == ColorProperty;
 

@@ -35,6 +35,8 @@ public sealed class Mesh : EngineObject
             {
                 m = new Mesh(type.ToString(), type, null, PrimitiveBounds(type));
                 Builtin[type] = m;
+                // Saved scenes name a primitive as a resource ("!res Cube"), which the mesh loader resolves.
+                AssetPaths.Remember(m, type.ToString());
             }
             return m;
         }

@@ -60,6 +60,7 @@ internal sealed class RenderSettingsData
     public Color AmbientSky = new(0.78f, 0.82f, 0.92f);
     public Color AmbientGround = new(0.55f, 0.50f, 0.46f);
     public float AmbientIntensity = 0.72f;
+    public bool SunShadows = true;
     public bool Fog;
     public Color FogColor = new(0.98f, 0.93f, 0.86f);
     public float FogStart = 30f;

@@ -22,7 +22,8 @@ public abstract class Renderer : Behaviour
     }
 
     /// <summary>This renderer's own material: on first use the shared one is copied, so changes touch only this object.</summary>
-    [DontSerialize] // reading it makes a copy; files and Instantiate carry sharedMaterial
+    // Files and copies carry the shared material; reading this one would make a copy.
+    [DontSerialize]
     public Material material
     {
         get

@@ -9,9 +9,11 @@ namespace KnottyPals.Engine;
 
 /// <summary>
 /// A chain of small particles between two rigid bodies (the pets' neck), simulated by the
-/// physics solver: each link may shorten freely but not grow past its rest length, so a
-/// stretched rope pulls both ends together and a slack one lies loose. The particles collide
-/// with level colliders; the solver above reports their contacts after each step.
+/// physics solver: each link may shorten freely but not grow past its share of the rest length,
+/// and a direct tie between the two ends holds the whole length, so a stretched rope pulls both
+/// ends together and a slack one lies loose. The particles collide with level colliders; the
+/// solver above reports their contacts after each step. The particle count is read when the
+/// rope is built (when it first becomes active with its ends in place).
 /// </summary>
 public sealed class Rope : Behaviour, IRopePath
 {
@@ -31,6 +33,13 @@ public sealed class Rope : Behaviour, IRopePath
 
     public Rigidbody? startBody { get; set; }
     public Rigidbody? endBody { get; set; }
+
+    /// <summary>
+    /// Fixed points for ends without a body (a gift's ropes tied to its box): the end stays pinned
+    /// where the anchor is, and follows it when it moves.
+    /// </summary>
+    public Transform? startAnchor { get; set; }
+    public Transform? endAnchor { get; set; }
 
     /// <summary>Attach points in the end bodies' local space.</summary>
     public Vector3 startOffset { get; set; }
@@ -104,21 +113,36 @@ public sealed class Rope : Behaviour, IRopePath
         return n % 2 == 1 ? GetPoint(n / 2) : (GetPoint(n / 2 - 1) + GetPoint(n / 2)) * 0.5f;
     }
 
-    private Vector3 StartPoint() => startBody is { IsDestroyed: false } s ? s.transform.TransformPoint(startOffset) : transform.position;
-    private Vector3 EndPoint() => endBody is { IsDestroyed: false } e ? e.transform.TransformPoint(endOffset) : transform.position;
+    private Vector3 StartPoint() => EndPoint(startBody, startAnchor, startOffset);
+    private Vector3 EndPoint() => EndPoint(endBody, endAnchor, endOffset);
+
+    private Vector3 EndPoint(Rigidbody? body, Transform? anchor, Vector3 offset)
+    {
+        if (body is { IsDestroyed: false }) return body.transform.TransformPoint(offset);
+        if (anchor is { IsDestroyed: false }) return anchor.position;
+        return transform.position;
+    }
+
+    /// <summary>What an end hangs on: its body, the world when it is pinned to an anchor, or nothing.</summary>
+    private static JBody? Holder(PhysicsSystem sys, Rigidbody? body, Transform? anchor)
+    {
+        if (body is { Registered: true }) return body.Body;
+        return anchor is { IsDestroyed: false } ? sys.Sim.NullBody : null;
+    }
 
     // ---------------------------------------------------------------- simulation
 
     internal void PrepareStep(PhysicsSystem sys)
     {
-        JBody? s = startBody is { Registered: true } sb ? sb.Body : null;
-        JBody? e = endBody is { Registered: true } eb ? eb.Body : null;
+        JBody? s = Holder(sys, startBody, startAnchor);
+        JBody? e = Holder(sys, endBody, endAnchor);
         if (!IsBuilt) Build(sys, s, e);
         if (!IsBuilt) return;
         bool relinked = s != _builtStart || e != _builtEnd;
         if (s != _builtStart) RelinkEnd(sys, 0, s);
         if (e != _builtEnd) RelinkEnd(sys, _links.Length - 1, e);
         if (relinked) Tether(sys);
+        FollowPins(sys);
         float segment = SegmentLength();
         float softness = Softness();
         if (segment == _builtSegment && softness == _builtSoftness) return;
@@ -136,6 +160,27 @@ public sealed class Rope : Behaviour, IRopePath
         _builtSegment = segment;
         _builtSoftness = softness;
         WakeAll();
+    }
+
+    /// <summary>Pinned ends follow their anchors.</summary>
+    private void FollowPins(PhysicsSystem sys)
+    {
+        JBody world = sys.Sim.NullBody;
+        bool moved = false;
+        if (_builtStart == world) moved |= MovePin(_links[0], StartPoint(), first: true) | MovePin(_tether, StartPoint(), first: true);
+        if (_builtEnd == world) moved |= MovePin(_links[^1], EndPoint(), first: false) | MovePin(_tether, EndPoint(), first: false);
+        if (moved) WakeAll();
+    }
+
+    private static bool MovePin(DistanceLimit? link, Vector3 point, bool first)
+    {
+        if (link is null || !link.IsValid) return false;
+        JVector p = point.ToJ();
+        JVector current = first ? link.Anchor1 : link.Anchor2;
+        if ((current - p).LengthSquared() < 1e-10f) return false;
+        if (first) link.Anchor1 = p;
+        else link.Anchor2 = p;
+        return true;
     }
 
     private float SegmentLength() => _rest * _stretchingScale / (_particles.Length + 1);
@@ -181,7 +226,8 @@ public sealed class Rope : Behaviour, IRopePath
     {
         if (_tether is { IsValid: true }) sys.Sim.Remove(_tether);
         _tether = null;
-        if (_builtStart is null || _builtEnd is null) return;
+        // Two fixed ends need no tie; the chain alone hangs between them.
+        if (_builtStart is null || _builtEnd is null || (_builtStart == sys.Sim.NullBody && _builtEnd == sys.Sim.NullBody)) return;
         float length = _rest * _stretchingScale;
         _tether = sys.Sim.CreateConstraint<DistanceLimit>(_builtStart, _builtEnd);
         _tether.Initialize(StartPoint().ToJ(), EndPoint().ToJ(), new LinearLimit(-length, 0f));
@@ -249,10 +295,15 @@ public sealed class Rope : Behaviour, IRopePath
     {
         if (c is null || c.isTrigger) return false;
         if (c.Owner is not null && (c.Owner == startBody || c.Owner == endBody)) return false;
+        if (Holds(startAnchor, c) || Holds(endAnchor, c)) return false;
         return LayerMask.Contains(collisionMask, c.gameObject.layer);
     }
 
     /// <summary>Contacts with trigger volumes, which the solver does not touch; solid contacts come from the solver's own.</summary>
+    /// <summary>Whether a collider belongs with the point an end is pinned to (the box a gift's rope is tied to).</summary>
+    private static bool Holds(Transform? anchor, Collider c)
+        => anchor is { IsDestroyed: false } && (c.transform.IsChildOf(anchor) || anchor.IsChildOf(c.transform));
+
     internal void CollectTriggerContacts(PhysicsSystem sys, Collider trigger, float margin, List<RopeContact> into)
     {
         if (trigger.Shape is not { } s || _particles.Length == 0) return;

@@ -12,6 +12,7 @@ public sealed class RopeSolver : Behaviour
     private readonly RopeCollisionReport _report = new();
     private Transform? _middle;
     private PhysicsSystem? _system;
+    private Comparison<RopeContact>? _order;
 
     /// <summary>How far from a collider a particle counts as a contact.</summary>
     public float contactDistance { get; set; } = 0.05f;
@@ -49,7 +50,7 @@ public sealed class RopeSolver : Behaviour
             if (!colliders[i].isTrigger) continue;
             foreach (Rope r in _ropes) r.CollectTriggerContacts(sys, colliders[i], contactDistance, _report.Items);
         }
-        _report.Items.Sort(ByRopeThenParticle);
+        if (_report.Items.Count > 1) _report.Items.Sort(_order ??= ByRopeThenParticle);
         FollowMiddle();
         if (OnCollision is null) return;
         try { OnCollision(this, _report); }

@@ -16,11 +16,22 @@ public sealed class Canvas : MonoBehaviour
     /// <summary>Distance of the canvas plane in front of its camera (camera space).</summary>
     public float planeDistance { get; set; } = 100f;
 
-    /// <summary>The camera a camera-space canvas stands in front of; without one it is drawn as an overlay.</summary>
+    /// <summary>The camera a camera-space canvas stands in front of; the main camera when unset (levels bring their own).</summary>
     public Camera? worldCamera { get; set; }
 
+    /// <summary>The camera this canvas stands in front of now, or null for an overlay (or no camera at all).</summary>
+    public Camera? cameraInUse
+    {
+        get
+        {
+            if (renderMode != RenderMode.ScreenSpaceCamera) return null;
+            if (worldCamera is { IsDestroyed: false, isActiveAndEnabled: true }) return worldCamera;
+            return Camera.main;
+        }
+    }
+
     /// <summary>Whether the canvas sits on a plane in front of a live camera now.</summary>
-    public bool isInCameraSpace => renderMode == RenderMode.ScreenSpaceCamera && worldCamera is { IsDestroyed: false };
+    public bool isInCameraSpace => cameraInUse is not null;
 
     /// <summary>Screen pixels per canvas unit at the last layout.</summary>
     public float scaleFactor { get; private set; } = 1f;
@@ -93,9 +104,8 @@ public sealed class Canvas : MonoBehaviour
         Vector3 pos;
         Quaternion rot;
         float worldPerUnit;
-        if (isInCameraSpace)
+        if (cameraInUse is Camera cam)
         {
-            Camera cam = worldCamera!;
             float d = Math.Max(planeDistance, cam.nearClipPlane + 1e-3f);
             float worldHeight = cam.orthographic ? cam.orthographicSize * 2f : 2f * d * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
             pos = cam.transform.position + cam.transform.forward * d;

@@ -12,7 +12,8 @@ public sealed class CanvasScaler : Behaviour
     /// <summary>The layout's design size, portrait.</summary>
     public Vector2 referenceResolution { get; set; } = new(1080f, 1920f);
 
-    public ScreenMatchMode screenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
+    /// <summary>Expand by default: a desktop window can take any shape, and the whole reference layout must stay in view.</summary>
+    public ScreenMatchMode screenMatchMode { get; set; } = ScreenMatchMode.Expand;
 
     /// <summary>0 follows the width, 1 the height, in between blends them (on a log scale).</summary>
     public float matchWidthOrHeight { get; set; }

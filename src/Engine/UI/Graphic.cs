@@ -36,7 +36,7 @@ public abstract class Graphic : MonoBehaviour
         }
     }
 
-    protected override void Awake() => _ = rectTransform;
+    protected override void Awake() => RectTransform.PlaceChain(rectTransform.transform);
 
     [NonSerialized] private UIMesh? _mesh;
 

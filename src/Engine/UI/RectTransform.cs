@@ -21,10 +21,10 @@ public sealed class RectTransform : Component
     /// <summary>A root canvas places its own node (screen centre, scale factor); the anchors do not.</summary>
     internal bool drivenByCanvas;
 
-    public Vector2 anchorMin { get => _anchorMin; set => ChangeLayout(() => _anchorMin = value); }
-    public Vector2 anchorMax { get => _anchorMax; set => ChangeLayout(() => _anchorMax = value); }
-    public Vector2 pivot { get => _pivot; set => ChangeLayout(() => _pivot = value); }
-    public Vector2 sizeDelta { get => _sizeDelta; set => ChangeLayout(() => _sizeDelta = value); }
+    public Vector2 anchorMin { get => _anchorMin; set { if (value != _anchorMin) ChangeLayout(() => _anchorMin = value); } }
+    public Vector2 anchorMax { get => _anchorMax; set { if (value != _anchorMax) ChangeLayout(() => _anchorMax = value); } }
+    public Vector2 pivot { get => _pivot; set { if (value != _pivot) ChangeLayout(() => _pivot = value); } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { if (value != _sizeDelta) ChangeLayout(() => _sizeDelta = value); } }
 
     /// <summary>Where the pivot sits relative to the anchors' reference point.</summary>
     public Vector2 anchoredPosition
@@ -37,7 +37,7 @@ public sealed class RectTransform : Component
         set
         {
             _anchoredPosition = value;
-            WriteLocalPosition();
+            WriteLocalPosition(force: true);
         }
     }
 
@@ -157,10 +157,19 @@ public sealed class RectTransform : Component
         _writtenLocal = new Vector2(local.x, local.y);
     }
 
-    internal void WriteLocalPosition()
+    internal void WriteLocalPosition(bool force = false)
     {
         // A loader sets fields before the tree is whole; the first layout after it places the node.
         if (IsDestroyed || drivenByCanvas || gameObject.UnderConstruction) return;
+        if (!force && parentRect is null)
+        {
+            // with no rectangle above, there is nothing to anchor to: the transform says where it is
+            Vector3 own = transform.localPosition;
+            _anchoredPosition = new Vector2(own.x, own.y);
+            _writtenLocal = _anchoredPosition;
+            _written = true;
+            return;
+        }
         Vector2 p = AnchorReference() + _anchoredPosition;
         Vector3 local = transform.localPosition;
         if (MathF.Abs(local.x - p.x) > Tolerance || MathF.Abs(local.y - p.y) > Tolerance)
@@ -199,14 +208,28 @@ public sealed class RectTransform : Component
         foreach (Transform child in t) WriteSubtree(child);
     }
 
+    /// <summary>Places a node and the nodes above it at once, so code that reads positions right after an Instantiate sees them laid out.</summary>
+    internal static void PlaceChain(Transform t)
+    {
+        for (Transform? n = t; n is not null; n = n.parent)
+        {
+            RectTransform? rt = n.gameObject.GetComponent<RectTransform>();
+            if (rt is null || rt.drivenByCanvas) break;
+            rt.PickUpTransformMove();
+            rt.WriteLocalPosition();
+        }
+    }
+
     /// <summary>The per-frame layout: first read back moves, then re-anchor (a reparented node takes its new parent's rectangle).</summary>
     internal static void LayoutTree(Transform t)
     {
         RectTransform? rt = t.gameObject.GetComponent<RectTransform>();
         if (rt is not null)
         {
+            if (t.gameObject.activeInHierarchy) t.gameObject.GetComponent<ContentSizeFitter>()?.Fit(rt);
             rt.PickUpTransformMove();
             rt.WriteLocalPosition();
+            if (t.gameObject.GetComponent<LayoutGroup>() is { isActiveAndEnabled: true } group) group.Arrange(rt);
         }
         foreach (Transform child in t) LayoutTree(child);
     }

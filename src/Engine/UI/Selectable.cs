@@ -30,6 +30,9 @@ public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler,
     public Color pressedColor { get; set; } = new(0.82f, 0.82f, 0.82f, 1f);
     public Color disabledColor { get; set; } = new(0.72f, 0.72f, 0.72f, 0.6f);
 
+    /// <summary>Seconds a state colour takes to blend in.</summary>
+    public float fadeDuration { get; set; } = 0.1f;
+
     /// <summary>Size while held, as a fraction; 1 for no squash.</summary>
     public float pressedScale { get; set; } = 0.94f;
 
@@ -45,7 +48,7 @@ public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler,
     protected override void Awake()
     {
         targetGraphic ??= GetComponent<Graphic>();
-        _ = RectTransform.Of(gameObject);
+        RectTransform.PlaceChain(RectTransform.Of(gameObject).transform);
     }
 
     protected override void OnEnable() => ApplyState();
@@ -62,7 +65,7 @@ public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler,
     {
         float target = isPointerDown && isPointerInside && IsInteractable() ? pressedScale : 1f;
         visualScale = Mathf.MoveTowards(visualScale, target, Time.unscaledDeltaTime * 2.5f);
-        ApplyState();
+        BlendTint(Time.unscaledDeltaTime);
     }
 
     public virtual void OnPointerDown(PointerEventData eventData)
@@ -95,17 +98,27 @@ public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler,
 
     public virtual void OnDeselect() { }
 
+    private Color TargetTint() => transition != Transition.ColorTint ? Color.white
+        : !IsInteractable() ? disabledColor
+        : isPointerDown && isPointerInside ? pressedColor
+        : isPointerInside ? highlightedColor
+        : normalColor;
+
+    /// <summary>A press shows at once (the thumb must feel it); other changes blend over the fade time.</summary>
     private void ApplyState()
     {
         if (targetGraphic is null || targetGraphic.IsDestroyed) return;
-        if (transition != Transition.ColorTint)
-        {
-            targetGraphic.stateTint = Color.white;
-            return;
-        }
-        targetGraphic.stateTint = !IsInteractable() ? disabledColor
-            : isPointerDown && isPointerInside ? pressedColor
-            : isPointerInside ? highlightedColor
-            : normalColor;
+        if (isPointerDown || fadeDuration <= 0f || !isActiveAndEnabled) targetGraphic.stateTint = TargetTint();
+    }
+
+    private void BlendTint(float dt)
+    {
+        if (targetGraphic is null || targetGraphic.IsDestroyed) return;
+        Color from = targetGraphic.stateTint, to = TargetTint();
+        if (from == to) return;
+        float step = fadeDuration <= 0f ? 1f : dt / fadeDuration;
+        targetGraphic.stateTint = new Color(
+            Mathf.MoveTowards(from.r, to.r, step), Mathf.MoveTowards(from.g, to.g, step),
+            Mathf.MoveTowards(from.b, to.b, step), Mathf.MoveTowards(from.a, to.a, step));
     }
 }

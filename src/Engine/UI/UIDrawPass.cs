@@ -20,7 +20,10 @@ internal sealed unsafe class UIDrawPass : IDrawPass
     private readonly List<UINode> _nodes = new();
     private readonly UIMesh _mesh = new();
     private readonly Vector2[] _offsets = new Vector2[Shadow.MaxOffsets];
+    private int _width;
     private int _height;
+    private bool _inWorld;
+    private Vector3 _origin, _right, _up;
     private Rect? _scissor;
 
     public int Order => 100;
@@ -30,6 +33,7 @@ internal sealed unsafe class UIDrawPass : IDrawPass
         CanvasRegistry? registry = CanvasRegistry.Current;
         if (registry is null) return;
         registry.LayoutAll(context.Width, context.Height);
+        _width = context.Width;
         _height = context.Height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -46,6 +50,41 @@ internal sealed unsafe class UIDrawPass : IDrawPass
     }
 
     private void DrawCanvas(Canvas canvas)
+    {
+        Camera? cam = canvas.cameraInUse;
+        if (cam is null)
+        {
+            DrawNodes(canvas);
+            return;
+        }
+        // Drawn on its plane with the depth the scene left, so what stands nearer the camera covers it.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginMode3D(new Camera3D(System.Numerics.Vector3.Zero, -System.Numerics.Vector3.UnitZ, System.Numerics.Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(GlFrame.Projection(cam, (float)_width / Math.Max(1, _height)));
+        Rlgl.SetMatrixModelView(GlFrame.View(cam.transform));
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Transform t = canvas.transform;
+        _origin = t.position;
+        _right = t.TransformVector(Vector3.right);
+        _up = t.TransformVector(Vector3.up);
+        _inWorld = true;
+        try
+        {
+            DrawNodes(canvas);
+        }
+        finally
+        {
+            _inWorld = false;
+            SetScissor(null);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Raylib.EndMode3D();
+            Rlgl.DisableBackfaceCulling();
+        }
+    }
+
+    private void DrawNodes(Canvas canvas)
     {
         _nodes.Clear();
         UITreeWalker.Collect(canvas, _nodes);
@@ -67,7 +106,8 @@ internal sealed unsafe class UIDrawPass : IDrawPass
 
     private void DrawGraphic(in UINode n, Affine2D toCanvas, Color tint, bool flat)
     {
-        Affine2D toScreen = ScreenMatrix(n.Canvas) * toCanvas;
+        // on a camera-space canvas vertices stay in canvas units and go onto its plane as they are sent
+        Affine2D toScreen = _inWorld ? toCanvas : ScreenMatrix(n.Canvas) * toCanvas;
         float alpha = n.Alpha;
         if (n.Graphic is Text text)
         {
@@ -99,7 +139,7 @@ internal sealed unsafe class UIDrawPass : IDrawPass
         if (r is Rect v) Raylib.BeginScissorMode((int)MathF.Floor(v.x), (int)MathF.Floor(v.y), (int)MathF.Ceiling(v.width), (int)MathF.Ceiling(v.height));
     }
 
-    private static void EmitMesh(UIMesh mesh, Affine2D toScreen, uint texture, Color tint, float alpha, bool flat)
+    private void EmitMesh(UIMesh mesh, Affine2D toScreen, uint texture, Color tint, float alpha, bool flat)
     {
         if (mesh.indices.Count == 0) return;
         Rlgl.SetTexture(texture);
@@ -117,17 +157,23 @@ internal sealed unsafe class UIDrawPass : IDrawPass
         Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(in UIVertex v, Affine2D toScreen, Color tint, float alpha, bool flat)
+    private void Vertex(in UIVertex v, Affine2D toScreen, Color tint, float alpha, bool flat)
     {
         Color c = flat ? new Color(tint.r, tint.g, tint.b, tint.a * v.color.a) : v.color * tint;
         Vertex(toScreen.Apply(v.position), v.uv, c, alpha);
     }
 
-    private static void Vertex(Vector2 p, Vector2 uv, Color c, float alpha)
+    private void Vertex(Vector2 p, Vector2 uv, Color c, float alpha)
     {
         Rlgl.Color4ub(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a * alpha));
         Rlgl.TexCoord2f(uv.x, uv.y);
-        Rlgl.Vertex2f(p.x, p.y);
+        if (!_inWorld)
+        {
+            Rlgl.Vertex2f(p.x, p.y);
+            return;
+        }
+        System.Numerics.Vector3 w = GlFrame.Point(_origin + _right * p.x + _up * p.y);
+        Rlgl.Vertex3f(w.X, w.Y, w.Z);
     }
 
     private static byte Byte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);

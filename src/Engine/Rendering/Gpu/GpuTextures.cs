@@ -96,6 +96,32 @@ internal sealed class GpuTextures : IDisposable
         return e.Gpu;
     }
 
+    private readonly HashSet<uint> _live = new();
+    private readonly List<object> _dropped = new();
+
+    /// <summary>
+    /// Frees the GPU copies of released render textures, destroyed paint surfaces and textures the game
+    /// no longer holds, so level after level does not pile up video memory.
+    /// </summary>
+    public void Sweep()
+    {
+        _live.Clear();
+        _dropped.Clear();
+        _live.Add(White.Id);
+        foreach (KeyValuePair<object, Entry> kv in _entries)
+        {
+            if (kv.Key is EngineObject { IsDestroyed: true }) _dropped.Add(kv.Key);
+            else _live.Add(kv.Value.Gpu.Id);
+        }
+        foreach (object key in _dropped) _entries.Remove(key);
+        for (int i = _all.Count - 1; i >= 0; i--)
+        {
+            if (_live.Contains(_all[i].Id)) continue;
+            if (_all[i].Id != 0) Raylib.UnloadTexture(_all[i]);
+            _all.RemoveAt(i);
+        }
+    }
+
     public void Dispose()
     {
         foreach (Raylib_cs.Texture2D t in _all)

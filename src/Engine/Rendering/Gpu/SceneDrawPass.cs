@@ -16,10 +16,13 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
     private readonly GpuTextures _textures = new();
     private readonly BlobShadows _blobs = new();
     private readonly ParticleBillboards _particles = new();
+    private readonly ShadowMap _shadows = new();
+    private readonly Func<Renderer, Num.Matrix4x4> _modelOf = r => GlFrame.Model(r.transform);
     private readonly Dictionary<RopeRenderer, RopeTube> _tubes = new();
     private readonly List<RopeRenderer> _staleTubes = new();
     private LitShader? _shader;
     private bool _failed;
+    private int _framesSinceSweep;
 
     public int Order => 0;
 
@@ -38,6 +41,11 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
         }
         if (!cleared) Raylib.ClearBackground(GlFrame.Color(new Color(0.99f, 0.90f, 0.80f)));
         DropStaleTubes();
+        if (++_framesSinceSweep >= 120)
+        {
+            _framesSinceSweep = 0;
+            _textures.Sweep();
+        }
     }
 
     private bool Init()
@@ -48,6 +56,7 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
             _textures.Init();
             _blobs.Init();
             _particles.Init();
+            _shadows.Init();
             return true;
         }
         catch (Exception e)
@@ -86,11 +95,14 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
     {
         LitShader shader = _shader!;
         _list.Build(cam, reg.Renderers);
+        bool sunShadows = reg.Settings.SunShadows;
+        if (sunShadows) _shadows.Render(Light.main, _list.Opaque, _modelOf, _meshes);
         float aspect = (float)ctx.Width / Math.Max(1, ctx.Height);
         Raylib.BeginMode3D(new Camera3D(Num.Vector3.Zero, -Num.Vector3.UnitZ, Num.Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(GlFrame.Projection(cam, aspect));
         Rlgl.SetMatrixModelView(GlFrame.View(cam.transform));
         SetLight(shader, reg, cam);
+        shader.SetShadows(sunShadows && Light.main is not null ? _shadows : null);
         foreach (Renderer r in _list.Opaque) DrawRenderer(r, shader);
         _blobs.Draw(_list.Opaque, shader, _textures.White);
         if (_list.Transparent.Count > 0)
@@ -200,6 +212,7 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
         _tubes.Clear();
         _blobs.Dispose();
         _particles.Dispose();
+        _shadows.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _shader?.Dispose();

@@ -30,10 +30,10 @@ public sealed class DesktopHaptics : IHaptics
     {
         VirtualCamera? live = EngineObject.FindObjectOfType<CameraControl>()?.cm;
         if (!EngineObject.IsAlive(live) || Tweens.IsTweening(live!)) return;
-        Vector3 rest = live!.followOffset;
-        Tweens.Value(1f, 0f, seconds, fade => live.followOffset = rest + Rng.insideUnitSphere * (strength * fade))
+        Vector3 rest = live!.shakeOffset;
+        Tweens.Value(1f, 0f, seconds, fade => live.shakeOffset = rest + Rng.insideUnitSphere * (strength * fade))
             .SetTarget(live)
-            .OnComplete(() => live.followOffset = rest)
-            .OnKill(() => live.followOffset = rest);
+            .OnComplete(() => live.shakeOffset = rest)
+            .OnKill(() => live.shakeOffset = rest);
     }
 }

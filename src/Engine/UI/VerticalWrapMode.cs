@@ -1,0 +1,4 @@
+namespace KnottyPals.Engine;
+
+/// <summary>Whether lines below the rectangle are dropped.</summary>
+public enum VerticalWrapMode { Truncate = 0, Overflow = 1 }
