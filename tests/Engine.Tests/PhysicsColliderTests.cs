@@ -38,7 +38,7 @@ public class PhysicsColliderTests
         using HeadlessHost host = PhysicsFixture.Host();
         GameObject zone = PhysicsFixture.Box("zone", Vector3.zero, new Vector3(2f, 2f, 2f), trigger: true);
         Rigidbody ball = PhysicsFixture.Ball("ball", Vector3.zero, 0.25f, gravity: false);
-        var log = ball.gameObject.AddComponent<ContactLog>();
+        var log = ball.gameObject.AddComponent<PhysicsContactLog>();
         host.Step(2);
         zone.GetComponent<Collider>()!.enabled = false;
         host.Step(2);
@@ -55,7 +55,7 @@ public class PhysicsColliderTests
         using HeadlessHost host = PhysicsFixture.Host();
         PhysicsFixture.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
         GameObject zone = PhysicsFixture.Box("zone", new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 2f), trigger: true);
-        var log = zone.AddComponent<ContactLog>();
+        var log = zone.AddComponent<PhysicsContactLog>();
         Rigidbody ball = PhysicsFixture.Ball("ball", new Vector3(0f, 0.5f, 0f), 0.5f);
         Assert.True(host.RunUntil(() => ball.IsSleeping(), 10f), "the ball comes to rest");
         host.Step(30);

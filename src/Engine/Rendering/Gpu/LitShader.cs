@@ -60,7 +60,7 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 c = p.xyz / p.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float bias = 0.0008 + 0.002 * (1.0 - max(dot(n, l), 0.0));
-            float texel = 1.0 / 1024.0;
+            float texel = 1.0 / 512.0;
             float lit = 0.0;
             lit += step(c.z - bias, texture(texture2, c.xy + vec2(-1.2, -0.6) * texel).r);
             lit += step(c.z - bias, texture(texture2, c.xy + vec2(0.6, -1.2) * texel).r);
@@ -132,14 +132,14 @@ internal sealed unsafe class LitShader : IDisposable
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
-    public void SetFrame(System.Numerics.Vector3 lightDir, Color light, RenderSettingsData s, System.Numerics.Vector3 eye)
+    public void SetFrame(System.Numerics.Vector3 lightDir, Color light, RenderSettingsData s, System.Numerics.Vector3 eye, Color sky)
     {
         Vec3(_lightDir, lightDir);
         Vec3(_lightColor, light);
         Vec3(_ambientSky, s.AmbientSky * s.AmbientIntensity);
         Vec3(_ambientGround, s.AmbientGround * s.AmbientIntensity);
         Vec3(_viewPos, eye);
-        Vec3(_fogColor, s.FogColor);
+        Vec3(_fogColor, s.FogColor ?? sky);
         Vec3(_fogParams, new System.Numerics.Vector3(s.FogStart, s.FogEnd, s.Fog ? 1f : 0f));
     }
 

@@ -121,7 +121,7 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
         Light? sun = Light.main;
         Vector3 dir = sun is not null ? sun.transform.forward : new Vector3(-0.4f, -0.8f, 0.45f).normalized;
         Color c = sun is not null ? sun.color * sun.intensity : Color.black;
-        shader.SetFrame(GlFrame.Direction(dir), c, reg.Settings, GlFrame.Point(cam.transform.position));
+        shader.SetFrame(GlFrame.Direction(dir), c, reg.Settings, GlFrame.Point(cam.transform.position), cam.backgroundColor);
     }
 
     private void DrawRenderer(Renderer r, LitShader shader)

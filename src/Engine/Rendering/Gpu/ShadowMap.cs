@@ -9,7 +9,7 @@ namespace KnottyPals.Engine;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Size = 1024;
+    public const int Size = 512;
 
     private const string DepthVertex = """
         #version 330

@@ -3,7 +3,7 @@ using KnottyPals.Engine;
 namespace KnottyPals.Engine.Tests;
 
 /// <summary>Counts the physics callbacks its object receives.</summary>
-internal sealed class ContactLog : MonoBehaviour
+internal sealed class PhysicsContactLog : MonoBehaviour
 {
     public readonly List<string> Events = new();
 
