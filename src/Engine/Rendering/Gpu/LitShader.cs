@@ -56,10 +56,10 @@ internal sealed unsafe class LitShader : IDisposable
         float Sunlight(vec3 n, vec3 l)
         {
             if (shadowOn < 0.5) return 1.0;
-            vec4 p = lightVP * vec4(fragPos + n * 0.04, 1.0);
+            vec4 p = lightVP * vec4(fragPos + n * 0.08, 1.0);
             vec3 c = p.xyz / p.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            float bias = 0.0008 + 0.002 * (1.0 - max(dot(n, l), 0.0));
+            float bias = 0.0015 + 0.004 * (1.0 - max(dot(n, l), 0.0));
             float texel = 1.0 / 512.0;
             float lit = 0.0;
             lit += step(c.z - bias, texture(texture2, c.xy + vec2(-1.2, -0.6) * texel).r);
@@ -146,7 +146,7 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Darkens what the sun's depth map hides; with no map, only the blob shadows shade.</summary>
     public void SetShadows(ShadowMap? map)
     {
-        bool on = map is { Ready: true };
+        bool on = map is { Ready: true, HasFrame: true };
         Float(_shadowOn, on ? 1f : 0f);
         if (!on) return;
         Raylib.SetShaderValueMatrix(Shader, _lightVP, map!.LightViewProjection);

@@ -36,7 +36,9 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
         foreach (Camera cam in _cameras)
         {
             if (cam.targetTexture is not null) continue;
-            if (!cleared) { Clear(cam, context); cleared = true; }
+            if (!cleared) Clear(cam, context);
+            else ClearOver(cam, context);
+            cleared = true;
             DrawCamera(cam, reg, context);
         }
         if (!cleared) Raylib.ClearBackground(GlFrame.Color(new Color(0.99f, 0.90f, 0.80f)));
@@ -91,6 +93,24 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
         Raylib.DrawRectangleGradientV(0, 0, ctx.Width, ctx.Height, GlFrame.Color(top), GlFrame.Color(bg));
     }
 
+    /// <summary>A camera drawn over another clears as it says: all, only depth (drawn on top), or nothing.</summary>
+    private static void ClearOver(Camera cam, in DrawContext ctx)
+    {
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.Skybox or CameraClearFlags.SolidColor:
+                Clear(cam, ctx);
+                break;
+            case CameraClearFlags.Depth:
+                // The colour mask holds for clears too, so this clears only the depth.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
     private void DrawCamera(Camera cam, RenderRegistry reg, in DrawContext ctx)
     {
         LitShader shader = _shader!;
@@ -102,7 +122,7 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
         Rlgl.SetMatrixProjection(GlFrame.Projection(cam, aspect));
         Rlgl.SetMatrixModelView(GlFrame.View(cam.transform));
         SetLight(shader, reg, cam);
-        shader.SetShadows(sunShadows && Light.main is not null ? _shadows : null);
+        shader.SetShadows(sunShadows ? _shadows : null);
         foreach (Renderer r in _list.Opaque) DrawRenderer(r, shader);
         _blobs.Draw(_list.Opaque, shader, _textures.White);
         if (_list.Transparent.Count > 0)

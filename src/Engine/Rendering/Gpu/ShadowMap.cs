@@ -31,6 +31,9 @@ internal sealed class ShadowMap : IDisposable
 
     public bool Ready { get; private set; }
 
+    /// <summary>Whether this frame's map was drawn (false with no sun or nothing to cast a shadow).</summary>
+    public bool HasFrame { get; private set; }
+
     /// <summary>World (Raylib frame) to the shadow map's clip space, for the last rendered frame.</summary>
     public Num.Matrix4x4 LightViewProjection { get; private set; }
 
@@ -53,9 +56,11 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Draws the casters' depth from the sun, framing the shapes the camera draws.</summary>
     public void Render(Light? sun, List<Renderer> opaque, Func<Renderer, Num.Matrix4x4> model, GpuMeshes meshes)
     {
+        HasFrame = false;
         if (!Ready || sun is null) return;
         CollectCasters(opaque, out Vector3 center, out float radius);
         if (_casters.Count == 0) return;
+        HasFrame = true;
         Vector3 dir = sun.transform.forward.normalized;
         Vector3 eye = center - dir * (radius * 2f + 5f);
         Vector3 up = MathF.Abs(dir.y) > 0.99f ? Vector3.forward : Vector3.up;
