@@ -219,6 +219,10 @@ public sealed class GamePlayPanelTests : IDisposable
         Assert.False(Shown(_hud.DogWant));
 
         Press(EmptySpot);
+        LockObjectBase goal = new GameObject("Goal").AddComponent<WinCondition>();
+        Messenger.Broadcast(StringMgr.ShowBitIt, goal, dog);
+        Assert.False(Shown(_hud.DogWant));
+
         Messenger.Broadcast(StringMgr.ShowBitIt, tap, dog);
         Assert.True(Shown(_hud.DogWant) && !Shown(_hud.CatWant));
         Assert.Same(_hud.BitItSprite, _hud.DogNeedImage!.sprite);

@@ -64,4 +64,18 @@ public sealed class PanelWayOnTests : IDisposable
         Assert.Single(Panels.Shown);
         Assert.Equal(GameProcess.OutGame, gc.GameProcess);
     }
+
+    [Fact]
+    public void TheSkinShopLeadsBackToTheLevelReadyToStart()
+    {
+        var hud = (GamePlayPanel)Panels.Top!;
+        _t.Host.Step(1);
+        EventSystem.current!.InjectClick(hud.ShopButton!.GetComponent<RectTransform>()!);
+        _t.Host.Step(1);
+        Click<SkinShopPanel>("BackButton");
+
+        Assert.True(_t.Host.RunUntil(() => SceneManager.GetActiveScene().name == "Lv 1" && Panels.Top is GamePlayPanel { dragPlayListen: true }, 3f));
+        Assert.Single(Panels.Shown);
+        Assert.Equal(GameProcess.OutGame, GameControl.Instance.GameProcess);
+    }
 }

@@ -63,9 +63,8 @@ public sealed class GamePlayPanel : BasePanel
     [NonSerialized] public MyTimer? levelTimer;
     [NonSerialized] public MyTimer SecondTimer = new(1f);
 
-    // Looked up by name so the HUD builds before the level props it reacts to are in.
+    // Looked up by name so the HUD builds before the sling shot is in.
     private static readonly Type? SlingShotType = typeof(GamePlayPanel).Assembly.GetType("KnottyPals.Game.SlingShot");
-    private static readonly Type? WinConditionType = typeof(GamePlayPanel).Assembly.GetType("KnottyPals.Game.WinCondition");
 
     private static GameControl? Control => GameControl.Current;
 
@@ -411,7 +410,7 @@ public sealed class GamePlayPanel : BasePanel
     }
 
     // Win conditions report their own progress; a bite bubble over them would only distract.
-    private static bool IsWinCondition(Component lockObject) => WinConditionType?.IsInstanceOfType(lockObject) ?? false;
+    private static bool IsWinCondition(Component lockObject) => lockObject is WinCondition;
 
     // ---------------------------------------------------------------- object hints
 
