@@ -29,7 +29,17 @@ public sealed class DrawBench : IBenchmark
         BuildScene();
         host.Start();
         for (int i = 0; i < Warmup; i++) host.RunFrame(1f / 60f);
+        foreach (bool shadows in new[] { true, false, true, false })
+        {
+            RenderSettings.sunShadows = shadows;
+            output.WriteLine(shadows ? "-- sun shadows on" : "-- sun shadows off (blobs only)");
+            Measure(host, output);
+        }
+        Application.targetFrameRate = 60;
+    }
 
+    private static void Measure(WindowHost host, TextWriter output)
+    {
         var times = new double[Frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
         int gcBefore = GC.CollectionCount(0);
@@ -42,14 +52,13 @@ public sealed class DrawBench : IBenchmark
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Report(output, times, bytes, GC.CollectionCount(0) - gcBefore);
-        Application.targetFrameRate = 60;
     }
 
     private static void Report(TextWriter output, double[] times, long bytes, int gcs)
     {
         Array.Sort(times);
         double mean = times.Average();
-        output.WriteLine($"window {Screen.width}x{Screen.height}, {Frames} frames after {Warmup} warm-up");
+        output.WriteLine($"window {Screen.width}x{Screen.height}, {Frames} frames");
         output.WriteLine($"frame ms: mean {mean:F2}, median {times[Frames / 2]:F2}, p95 {times[(int)(Frames * 0.95)]:F2}, max {times[^1]:F2}");
         output.WriteLine($"frame cost / 16.7 ms budget: {mean / (1000.0 / 60.0):P0}");
         output.WriteLine($"managed bytes allocated per frame: {bytes / (double)Frames:F0} ({gcs} gen-0 collections)");

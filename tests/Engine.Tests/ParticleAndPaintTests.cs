@@ -10,13 +10,13 @@ public class ParticleAndPaintTests
     {
         using HeadlessHost host = PhysicsFixture.Host();
         GameObject dirt = PhysicsFixture.Box("dirt", new Vector3(0f, 0f, 4f), new Vector3(2f, 2f, 0.5f));
-        var dirtLog = dirt.AddComponent<ContactLog>();
+        var dirtLog = dirt.AddComponent<PhysicsContactLog>();
         var jet = new GameObject("jet");
         var ps = jet.AddComponent<ParticleSystem>();
         ps.rateOverTime = 30f;
         ps.startSpeed = 8f;
         ps.spreadAngle = 5f;
-        var jetLog = jet.AddComponent<ContactLog>();
+        var jetLog = jet.AddComponent<PhysicsContactLog>();
 
         host.Step(60);
 

@@ -12,10 +12,10 @@ public class PhysicsCallbackTests
     {
         using HeadlessHost host = PhysicsFixture.Host();
         GameObject zone = PhysicsFixture.Box("zone", Vector3.zero, new Vector3(2f, 2f, 2f), trigger: true);
-        var log = zone.AddComponent<ContactLog>();
+        var log = zone.AddComponent<PhysicsContactLog>();
         Rigidbody ball = PhysicsFixture.Ball("ball", new Vector3(-4f, 0f, 0f), 0.25f, gravity: false);
         ball.isKinematic = kinematic;
-        var ballLog = ball.gameObject.AddComponent<ContactLog>();
+        var ballLog = ball.gameObject.AddComponent<PhysicsContactLog>();
         if (!kinematic) ball.velocity = new Vector3(4f, 0f, 0f);
 
         for (int i = 0; i < 150; i++)
@@ -34,7 +34,7 @@ public class PhysicsCallbackTests
     {
         using HeadlessHost host = PhysicsFixture.Host();
         GameObject zone = PhysicsFixture.Box("zone", Vector3.zero, new Vector3(2f, 2f, 2f), trigger: true);
-        var log = zone.AddComponent<ContactLog>();
+        var log = zone.AddComponent<PhysicsContactLog>();
         Rigidbody ball = PhysicsFixture.Ball("ball", Vector3.zero, 0.25f, gravity: false);
 
         host.Step(3);
@@ -55,7 +55,7 @@ public class PhysicsCallbackTests
     {
         using HeadlessHost host = PhysicsFixture.Host();
         Rigidbody head = PhysicsFixture.Ball("head", new Vector3(-3f, 0f, 0f), 0.25f, gravity: false);
-        var headLog = head.gameObject.AddComponent<ContactLog>();
+        var headLog = head.gameObject.AddComponent<PhysicsContactLog>();
         var sensor = new GameObject("sensor");
         sensor.transform.SetParent(head.transform, false);
         var s = sensor.AddComponent<SphereCollider>();
@@ -75,7 +75,7 @@ public class PhysicsCallbackTests
     {
         using HeadlessHost host = PhysicsFixture.Host();
         GameObject zone = PhysicsFixture.Box("zone", Vector3.zero, new Vector3(2f, 2f, 2f), trigger: true);
-        var log = zone.AddComponent<ContactLog>();
+        var log = zone.AddComponent<PhysicsContactLog>();
         PhysicsFixture.Box("wall", Vector3.zero, Vector3.one);
         host.Step(10);
         Assert.Empty(log.Events);
@@ -86,10 +86,10 @@ public class PhysicsCallbackTests
     {
         using HeadlessHost host = PhysicsFixture.Host();
         GameObject floor = PhysicsFixture.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
-        var floorLog = floor.AddComponent<ContactLog>();
+        var floorLog = floor.AddComponent<PhysicsContactLog>();
         PhysicsFixture.Box("mist", new Vector3(0f, 2f, 0f), new Vector3(4f, 1f, 4f), trigger: true);
         Rigidbody ball = PhysicsFixture.Ball("ball", new Vector3(0f, 4f, 0f));
-        var ballLog = ball.gameObject.AddComponent<ContactLog>();
+        var ballLog = ball.gameObject.AddComponent<PhysicsContactLog>();
         Collision? first = null;
         ball.gameObject.AddComponent<FirstCollision>().Seen = c => first ??= c;
 
@@ -111,5 +111,26 @@ public class PhysicsCallbackTests
     {
         public Action<Collision>? Seen;
         protected internal override void OnCollisionEnter(Collision collision) => Seen?.Invoke(collision);
+    }
+
+    [Fact]
+    public void StayIsToldEveryStepBetweenEnterAndExit()
+    {
+        using HeadlessHost host = PhysicsFixture.Host();
+        GameObject zone = PhysicsFixture.Box("zone", Vector3.zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var stays = zone.AddComponent<StayCounter>();
+        Rigidbody ball = PhysicsFixture.Ball("ball", Vector3.zero, 0.25f, gravity: false);
+        PhysicsFixture.Steps(1);
+        PhysicsFixture.Steps(10);
+        Assert.Equal(10, stays.Count);
+        ball.gameObject.SetActive(false);
+        PhysicsFixture.Steps(10);
+        Assert.Equal(10, stays.Count);
+    }
+
+    private sealed class StayCounter : MonoBehaviour
+    {
+        public int Count;
+        protected internal override void OnTriggerStay(Collider other) => Count++;
     }
 }

@@ -38,7 +38,7 @@ public class PhysicsColliderTests
         using HeadlessHost host = PhysicsFixture.Host();
         GameObject zone = PhysicsFixture.Box("zone", Vector3.zero, new Vector3(2f, 2f, 2f), trigger: true);
         Rigidbody ball = PhysicsFixture.Ball("ball", Vector3.zero, 0.25f, gravity: false);
-        var log = ball.gameObject.AddComponent<ContactLog>();
+        var log = ball.gameObject.AddComponent<PhysicsContactLog>();
         host.Step(2);
         zone.GetComponent<Collider>()!.enabled = false;
         host.Step(2);
@@ -55,7 +55,7 @@ public class PhysicsColliderTests
         using HeadlessHost host = PhysicsFixture.Host();
         PhysicsFixture.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
         GameObject zone = PhysicsFixture.Box("zone", new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 2f), trigger: true);
-        var log = zone.AddComponent<ContactLog>();
+        var log = zone.AddComponent<PhysicsContactLog>();
         Rigidbody ball = PhysicsFixture.Ball("ball", new Vector3(0f, 0.5f, 0f), 0.5f);
         Assert.True(host.RunUntil(() => ball.IsSleeping(), 10f), "the ball comes to rest");
         host.Step(30);
@@ -65,35 +65,5 @@ public class PhysicsColliderTests
         host.Step(60);
         Assert.False(ball.IsSleeping() && ball.position.x < 1f);
         Assert.Equal(new[] { "TriggerEnter ball", "TriggerExit ball" }, log.Events);
-    }
-}
-
-public class PhysicsBadValueTests
-{
-    [Fact]
-    public void BadValuesAreRefusedWithAClearError()
-    {
-        using HeadlessHost host = PhysicsFixture.Host();
-        var go = new GameObject("thing");
-        var rb = go.AddComponent<Rigidbody>();
-        var capsule = go.AddComponent<CapsuleCollider>();
-
-        var mass = Assert.Throws<ArgumentOutOfRangeException>(() => rb.mass = 0f);
-        Assert.Contains("mass", mass.Message);
-        var dir = Assert.Throws<ArgumentOutOfRangeException>(() => capsule.direction = 3);
-        Assert.Contains("direction", dir.Message);
-        Assert.Equal(1f, rb.mass);
-        Assert.Equal(1, capsule.direction);
-    }
-
-    [Fact]
-    public void FlatMeshPiecesStillCollideAsASmallBox()
-    {
-        using HeadlessHost host = PhysicsFixture.Host();
-        var piece = new GameObject("shard");
-        var mesh = piece.AddComponent<MeshCollider>();
-        mesh.points = new[] { new Vector3(0f, 0f, 0f), new Vector3(1f, 0f, 0f), new Vector3(0f, 0f, 1f), new Vector3(1f, 0f, 1f) };
-        Assert.True(Physics.Raycast(new Vector3(0f, 5f, 0f), Vector3.down, out RaycastHit hit, 10f));
-        Assert.Same(mesh, hit.collider);
     }
 }

@@ -10,8 +10,8 @@ public class PhysicsDemoTests
     {
         using HeadlessHost host = PhysicsFixture.Host();
         PhysicsDemoScene.Parts demo = PhysicsDemoScene.Build(withDriver: true, withCamera: true);
-        var padLog = demo.Pad.gameObject.AddComponent<ContactLog>();
-        var crateLog = demo.Crate.AddComponent<ContactLog>();
+        var padLog = demo.Pad.gameObject.AddComponent<PhysicsContactLog>();
+        var crateLog = demo.Crate.AddComponent<PhysicsContactLog>();
         var neckReports = 0;
         demo.Neck.solver!.OnCollision += (_, _) => neckReports++;
 

@@ -211,4 +211,39 @@ public sealed class GamePlayPanelTests : IDisposable
         Assert.Equal(level, GameControl.Instance.CurLevel);
         Assert.Equal(rewarded ? 1 : 0, _sdk.Calls.Count(c => c == "skip 2 InGame"));
     }
+
+    [Fact]
+    public void TheBiteBubbleShowsOverTheGrippingHeadDuringPlayForASecond()
+    {
+        TouchMove dog = EngineObject.FindObjectsOfType<TouchMove>().Single(h => h.selfType == CatOrDog.Dog);
+        LockObjectBase tap = new GameObject("Tap").AddComponent<LockObjectBase>();
+        Messenger.Broadcast(StringMgr.ShowBitIt, tap, dog);
+        Assert.False(Shown(_hud.DogWant));
+
+        Press(EmptySpot);
+        LockObjectBase goal = new GameObject("Goal").AddComponent<WinCondition>();
+        Messenger.Broadcast(StringMgr.ShowBitIt, goal, dog);
+        Assert.False(Shown(_hud.DogWant));
+
+        Messenger.Broadcast(StringMgr.ShowBitIt, tap, dog);
+        Assert.True(Shown(_hud.DogWant) && !Shown(_hud.CatWant));
+        Assert.Same(_hud.BitItSprite, _hud.DogNeedImage!.sprite);
+        Assert.True(_t.Host.RunUntil(() => !Shown(_hud.DogWant), 1.5f));
+        Assert.Equal(100, _hud.num);
+    }
+
+    [Fact]
+    public void TheGiftMarkerSpinsOverItsGiftAndGoesAfterThreeSeconds()
+    {
+        Press(EmptySpot);
+        var gift = new GameObject("Gift");
+        Messenger.Broadcast(StringMgr.ShowGiftImage, gift.transform, Resources.Load<Sprite>("UI/GiftIcon")!);
+        Assert.True(Shown(_hud.GiftShow));
+        _t.Host.Step(60);
+        Assert.True(Shown(_hud.GiftShow));
+        Assert.NotEqual(Quaternion.identity, _hud.GiftBG!.localRotation);
+        _t.Host.Step(150);
+        Assert.False(Shown(_hud.GiftShow));
+        Assert.Null(_hud.giftTrans);
+    }
 }

@@ -17,6 +17,7 @@ internal sealed class ContactTracker
     private readonly List<(Pair Pair, PairState State)> _exits = new();
     private readonly List<(Pair Pair, PairState State)> _enters = new();
     private readonly List<(Pair Pair, PairState State)> _endedBetweenSteps = new();
+    private readonly List<(Pair Pair, PairState State)> _stays = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<Component> _receivers = new();
 
@@ -34,7 +35,10 @@ internal sealed class ContactTracker
         public GameObject? BodyB;
         public ContactPoint[] Points = Array.Empty<ContactPoint>();
         public Vector3 RelativeVelocity;
+        public long Since;
     }
+
+    private long _step;
 
     /// <summary>A collider left the simulation: its pairs end now, and the exits go out after the next step.</summary>
     public void EndAll(Collider c)
@@ -46,6 +50,7 @@ internal sealed class ContactTracker
 
     public void Update()
     {
+        _step++;
         _next.Clear();
         CollectCollisions();
         CollectTriggers();
@@ -64,8 +69,26 @@ internal sealed class ContactTracker
 
         _exits.Sort(Ordered);
         _enters.Sort(Ordered);
-        foreach ((Pair p, PairState s) in _exits) Dispatch(p, s, enter: false);
-        foreach ((Pair p, PairState s) in _enters) Dispatch(p, s, enter: true);
+        foreach ((Pair p, PairState s) in _exits) Dispatch(p, s, Phase.Exit);
+        foreach ((Pair p, PairState s) in _enters)
+        {
+            s.Since = _step;
+            Dispatch(p, s, Phase.Enter);
+        }
+        SendStays();
+    }
+
+    private enum Phase { Enter, Stay, Exit }
+
+    /// <summary>Pairs that went on through the step tell the behaviours that listen for it, in a fixed order.</summary>
+    private void SendStays()
+    {
+        if (!StayListeners.Any) return;
+        _stays.Clear();
+        foreach (KeyValuePair<Pair, PairState> kv in _current)
+            if (kv.Value.Since < _step) _stays.Add((kv.Key, kv.Value));
+        _stays.Sort(Ordered);
+        foreach ((Pair p, PairState s) in _stays) Dispatch(p, s, Phase.Stay);
     }
 
     private static readonly Comparison<(Pair Pair, PairState State)> Ordered = ByOrder;
@@ -223,22 +246,30 @@ internal sealed class ContactTracker
 
     // ---------------------------------------------------------------- telling the objects
 
-    private void Dispatch(Pair p, PairState s, bool enter)
+    private void Dispatch(Pair p, PairState s, Phase phase)
     {
-        Send(p.A, p.B, s, s.BodyA, enter, forA: true);
-        Send(p.B, p.A, s, s.BodyB, enter, forA: false);
+        Send(p.A, p.B, s, s.BodyA, phase, forA: true);
+        Send(p.B, p.A, s, s.BodyB, phase, forA: false);
     }
 
-    private void Send(Collider self, Collider other, PairState s, GameObject? bodyObject, bool enter, bool forA)
+    private void Send(Collider self, Collider other, PairState s, GameObject? bodyObject, Phase phase, bool forA)
     {
+        if (phase == Phase.Stay && !ListensForStay(self.gameObject, s.Trigger) && (bodyObject is null || !ListensForStay(bodyObject, s.Trigger))) return;
         Collision? collision = null;
         if (!s.Trigger)
         {
-            ContactPoint[] points = enter ? Facing(s.Points, self, other) : Array.Empty<ContactPoint>();
+            ContactPoint[] points = phase == Phase.Enter ? Facing(s.Points, self, other) : Array.Empty<ContactPoint>();
             collision = new Collision(other, points, forA ? s.RelativeVelocity : -s.RelativeVelocity);
         }
-        SendTo(self.gameObject, other, collision, s.Trigger, enter);
-        if (bodyObject is not null && bodyObject != self.gameObject) SendTo(bodyObject, other, collision, s.Trigger, enter);
+        SendTo(self.gameObject, other, collision, s.Trigger, phase);
+        if (bodyObject is not null && bodyObject != self.gameObject) SendTo(bodyObject, other, collision, s.Trigger, phase);
+    }
+
+    private static bool ListensForStay(GameObject go, bool trigger)
+    {
+        foreach (Component c in go.Components)
+            if (c is MonoBehaviour mb && StayListeners.Of(mb.GetType(), trigger)) return true;
+        return false;
     }
 
     private static ContactPoint[] Facing(ContactPoint[] points, Collider self, Collider other)
@@ -253,7 +284,7 @@ internal sealed class ContactTracker
         return result;
     }
 
-    private void SendTo(GameObject go, Collider other, Collision? collision, bool trigger, bool enter)
+    private void SendTo(GameObject go, Collider other, Collision? collision, bool trigger, Phase phase)
     {
         if (go.IsDestroyed) return;
         _receivers.Clear();
@@ -261,15 +292,19 @@ internal sealed class ContactTracker
         foreach (Component c in _receivers)
         {
             if (c is not MonoBehaviour mb || mb.IsDestroyed || !mb.isActiveAndEnabled) continue;
+            if (phase == Phase.Enter) StayListeners.Note(mb.GetType());
+            if (phase == Phase.Stay && !StayListeners.Of(mb.GetType(), trigger)) continue;
             try
             {
-                if (trigger)
+                switch (phase, trigger)
                 {
-                    if (enter) mb.OnTriggerEnter(other);
-                    else mb.OnTriggerExit(other);
+                    case (Phase.Enter, true): mb.OnTriggerEnter(other); break;
+                    case (Phase.Stay, true): mb.OnTriggerStay(other); break;
+                    case (Phase.Exit, true): mb.OnTriggerExit(other); break;
+                    case (Phase.Enter, false): mb.OnCollisionEnter(collision!); break;
+                    case (Phase.Stay, false): mb.OnCollisionStay(collision!); break;
+                    default: mb.OnCollisionExit(collision!); break;
                 }
-                else if (enter) mb.OnCollisionEnter(collision!);
-                else mb.OnCollisionExit(collision!);
             }
             catch (Exception e) { Debug.LogException(e); }
         }

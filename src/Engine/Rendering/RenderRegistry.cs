@@ -54,14 +54,16 @@ internal sealed class RenderRegistry : IWorldSystem
     internal readonly RenderSettingsData Settings = new();
 }
 
-/// <summary>Scene-wide look: ambient light from the sky and the ground, and distance fog.</summary>
+/// <summary>Scene-wide look: ambient light from the sky and the ground, and distance fog (on, in the sky's colour, unless a scene says otherwise).</summary>
 internal sealed class RenderSettingsData
 {
     public Color AmbientSky = new(0.78f, 0.82f, 0.92f);
     public Color AmbientGround = new(0.55f, 0.50f, 0.46f);
     public float AmbientIntensity = 0.72f;
-    public bool Fog;
-    public Color FogColor = new(0.98f, 0.93f, 0.86f);
-    public float FogStart = 30f;
-    public float FogEnd = 90f;
+    public bool SunShadows = true;
+    public bool Fog = true;
+    /// <summary>Null: the drawing camera's background, so far ground melts into the sky.</summary>
+    public Color? FogColor;
+    public float FogStart = 25f;
+    public float FogEnd = 80f;
 }

@@ -15,8 +15,12 @@ public static class RenderSettings
 
     public static float ambientIntensity { get => S.AmbientIntensity; set => S.AmbientIntensity = value; }
 
+    /// <summary>Shapes cast soft shadows from the sun; off leaves only the blobs under moving things (slow machines).</summary>
+    public static bool sunShadows { get => S.SunShadows; set => S.SunShadows = value; }
+
     public static bool fog { get => S.Fog; set => S.Fog = value; }
-    public static Color fogColor { get => S.FogColor; set => S.FogColor = value; }
+    /// <summary>The fog's colour; until set, each camera's background colour.</summary>
+    public static Color fogColor { get => S.FogColor ?? Camera.main?.backgroundColor ?? Color.white; set => S.FogColor = value; }
     public static float fogStartDistance { get => S.FogStart; set => S.FogStart = value; }
     public static float fogEndDistance { get => S.FogEnd; set => S.FogEnd = value; }
 }

@@ -38,14 +38,14 @@ public sealed class RenderTexture : Texture
 
     /// <summary>
     /// Draws a texture over the pixel rectangle whose top-left corner is (x, y) with y counted down from
-    /// the top, blending by the source's alpha; a texture with no pixels stamps opaque white.
+    /// the top, blending by the source's alpha; no texture (or one that cannot be read) stamps opaque white.
     /// </summary>
     public void DrawTexture(float x, float y, float w, float h, Texture? source)
     {
         if (w <= 0f || h <= 0f) return;
         int x0 = Math.Max(0, (int)MathF.Floor(x)), x1 = Math.Min(width, (int)MathF.Ceiling(x + w));
         int yTop0 = Math.Max(0, (int)MathF.Floor(y)), yTop1 = Math.Min(height, (int)MathF.Ceiling(y + h));
-        byte[]? src = source?.PixelData;
+        byte[]? src = source?.CpuPixels;
         for (int ty = yTop0; ty < yTop1; ty++)
         {
             float v = (ty + 0.5f - y) / h;

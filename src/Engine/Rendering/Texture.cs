@@ -22,6 +22,9 @@ public abstract class Texture : EngineObject
     /// <summary>RGBA bytes, width × height × 4, row 0 at texture v = 0; null while an image file is not decoded yet.</summary>
     internal abstract byte[]? PixelData { get; }
 
+    /// <summary>The pixels for CPU use (stamping, reading), decoding an image file if needed; null if it cannot be read.</summary>
+    internal virtual byte[]? CpuPixels => PixelData;
+
     /// <summary>The image file to decode on first use (a texture loaded from the resources), or null.</summary>
     internal virtual string? SourceFile => null;
 

@@ -26,6 +26,23 @@ public sealed class Texture2D : Texture
     }
 
     internal override byte[]? PixelData => _pixels;
+
+    private byte[]? _decoded;
+    private bool _decodeTried;
+
+    internal override byte[]? CpuPixels
+    {
+        get
+        {
+            if (_pixels is not null) return _pixels;
+            if (_file is null || _decodeTried) return _decoded;
+            _decodeTried = true;
+            _decoded = PngImage.Decode(File.ReadAllBytes(_file), out int w, out int h, out string? error);
+            if (_decoded is null) Debug.LogError($"Could not read the picture {_file}: {error}");
+            else { width = w; height = h; }
+            return _decoded;
+        }
+    }
     internal override string? SourceFile => _pixels is null ? _file : null;
 
     public static Texture2D whiteTexture
@@ -51,9 +68,10 @@ public sealed class Texture2D : Texture
 
     public Color GetPixel(int x, int y)
     {
-        if (_pixels is null || (uint)x >= (uint)width || (uint)y >= (uint)height) return Color.clear;
+        byte[]? p = CpuPixels;
+        if (p is null || (uint)x >= (uint)width || (uint)y >= (uint)height) return Color.clear;
         int i = (y * width + x) * 4;
-        return new Color(_pixels[i] / 255f, _pixels[i + 1] / 255f, _pixels[i + 2] / 255f, _pixels[i + 3] / 255f);
+        return new Color(p[i] / 255f, p[i + 1] / 255f, p[i + 2] / 255f, p[i + 3] / 255f);
     }
 
     /// <summary>Makes the changes made with SetPixel visible to the renderer.</summary>

@@ -9,9 +9,11 @@ namespace KnottyPals.Engine;
 
 /// <summary>
 /// A chain of small particles between two rigid bodies (the pets' neck), simulated by the
-/// physics solver: each link may shorten freely but not grow past its rest length, so a
-/// stretched rope pulls both ends together and a slack one lies loose. The particles collide
-/// with level colliders; the solver above reports their contacts after each step.
+/// physics solver: each link may shorten freely but not grow past its share of the rest length,
+/// and a direct tie between the two ends holds the whole length, so a stretched rope pulls both
+/// ends together and a slack one lies loose. The particles collide with level colliders; the
+/// solver above reports their contacts after each step. The particle count is read when the
+/// rope is built (when it first becomes active with its ends in place).
 /// </summary>
 public sealed class Rope : Behaviour, IRopePath
 {

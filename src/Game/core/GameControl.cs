@@ -284,7 +284,7 @@ public sealed class GameControl : MonoBehaviour
         if (GameSetting.IsDebug && GameSetting.GreenGround) ChangeGreenGround();
         levelSetting = FindInScene<LevelSetting>(scene);
         FindPetDuo();
-        // The background canvas needs no camera of its own: a camera-space canvas draws with the main camera.
+        if (otherCanvas is not null) otherCanvas.worldCamera = Camera.main;
         if (!restart)
         {
             // Coming back from a special scene without a fresh start: skip set-up once.

@@ -15,7 +15,6 @@ public sealed class GamePlayPanel : BasePanel
     private const float GuideHandDrop = 200f;
     private const float GuideHandSeconds = 0.5f;
     private const float BiteBubbleSeconds = 1f;
-    private const float BubblePopSeconds = 0.25f;
 
     public Text? curLevelText;
     public Image? BonusTitleImage;
@@ -64,9 +63,8 @@ public sealed class GamePlayPanel : BasePanel
     [NonSerialized] public MyTimer? levelTimer;
     [NonSerialized] public MyTimer SecondTimer = new(1f);
 
-    // Looked up by name so the HUD builds before the level props it reacts to are in.
+    // Looked up by name so the HUD builds before the sling shot is in.
     private static readonly Type? SlingShotType = typeof(GamePlayPanel).Assembly.GetType("KnottyPals.Game.SlingShot");
-    private static readonly Type? WinConditionType = typeof(GamePlayPanel).Assembly.GetType("KnottyPals.Game.WinCondition");
 
     private static GameControl? Control => GameControl.Current;
 
@@ -80,7 +78,12 @@ public sealed class GamePlayPanel : BasePanel
 
     // ---------------------------------------------------------------- lifetime
 
-    protected override void Awake() => Messenger.AddListener<TouchMove, TouchMove>(StringMgr.PetDuoInit, OnPetDuoInit);
+    protected override void Awake()
+    {
+        Messenger.AddListener<TouchMove, TouchMove>(StringMgr.PetDuoInit, OnPetDuoInit);
+        // The first level's pets are announced before this panel exists.
+        ChooseStartPrompt();
+    }
 
     protected override void OnDestroy() => Messenger.RemoveListener<TouchMove, TouchMove>(StringMgr.PetDuoInit, OnPetDuoInit);
 
@@ -122,6 +125,7 @@ public sealed class GamePlayPanel : BasePanel
     private void AddListeners()
     {
         Messenger.AddListener(StringMgr.BouthDeathLock, OnHeadsDeathLock);
+        Messenger.AddListener<LockObjectBase, TouchMove>(StringMgr.ShowBitIt, ShowBitItSprite);
         Messenger.AddListener<CatOrDog, Sprite>(StringMgr.HintBroadcast, ShowCatOrDoglWant);
         Messenger.AddListener<CatOrDog>(StringMgr.HideHint, HideCatOrDogWant);
         Messenger.AddListener<GameObject, Sprite>(StringMgr.otherHintBroadcast, OnShowOtherHint);
@@ -138,6 +142,7 @@ public sealed class GamePlayPanel : BasePanel
     private void RemoveListeners()
     {
         Messenger.RemoveListener(StringMgr.BouthDeathLock, OnHeadsDeathLock);
+        Messenger.RemoveListener<LockObjectBase, TouchMove>(StringMgr.ShowBitIt, ShowBitItSprite);
         Messenger.RemoveListener<CatOrDog, Sprite>(StringMgr.HintBroadcast, ShowCatOrDoglWant);
         Messenger.RemoveListener<CatOrDog>(StringMgr.HideHint, HideCatOrDogWant);
         Messenger.RemoveListener<GameObject, Sprite>(StringMgr.otherHintBroadcast, OnShowOtherHint);
@@ -232,7 +237,9 @@ public sealed class GamePlayPanel : BasePanel
         SetShown(Badge(FarmButton), GameServices.FarmClock.hasHarvest);
     }
 
-    private void OnPetDuoInit(TouchMove cat, TouchMove dog)
+    private void OnPetDuoInit(TouchMove cat, TouchMove dog) => ChooseStartPrompt();
+
+    private void ChooseStartPrompt()
     {
         bool slingShot = SlingShotType is not null && FindObjectOfType(SlingShotType) is not null;
         SetShown(HoldAndDrag, slingShot);
@@ -388,6 +395,8 @@ public sealed class GamePlayPanel : BasePanel
     }
 
     /// <summary>The bite bubble over a head that grips something; gone again after a second.</summary>
+    private void ShowBitItSprite(LockObjectBase lockObject, TouchMove head) => ShowBitItFor(lockObject, head.selfType);
+
     public void ShowBitItFor(Component lockObject, CatOrDog pet)
     {
         if (IsWinCondition(lockObject) || Process == GameProcess.OutGame || BitItSprite is null) return;
@@ -401,7 +410,7 @@ public sealed class GamePlayPanel : BasePanel
     }
 
     // Win conditions report their own progress; a bite bubble over them would only distract.
-    private static bool IsWinCondition(Component lockObject) => WinConditionType?.IsInstanceOfType(lockObject) ?? false;
+    private static bool IsWinCondition(Component lockObject) => lockObject is WinCondition;
 
     // ---------------------------------------------------------------- object hints
 
@@ -583,16 +592,8 @@ public sealed class GamePlayPanel : BasePanel
         picture.SetNativeSize();
     }
 
-    /// <summary>Shows a bubble with a little overshoot, as a finished casual game's bubbles appear.</summary>
-    private static void PopIn(RectTransform? bubble)
-    {
-        if (bubble is null) return;
-        bool wasShown = bubble.gameObject.activeSelf;
-        SetShown(bubble, true);
-        if (wasShown) return;
-        bubble.localScale = Vector3.one * 0.4f;
-        bubble.transform.TweenScale(1f, BubblePopSeconds).SetEase(Ease.OutBack);
-    }
+    // The bubbles' templates carry an easing animation that pops them in whenever they are shown.
+    private static void PopIn(RectTransform? bubble) => SetShown(bubble, true);
 
     /// <summary>Puts a node's pivot at a screen point (window pixels from the bottom-left).</summary>
     private static void PlaceAtScreen(RectTransform rect, Vector2 screen)

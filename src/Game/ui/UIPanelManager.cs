@@ -42,9 +42,17 @@ public sealed class UIPanelManager : IPanelManager
     {
         get
         {
-            if (canvasTransform is null || canvasTransform.IsDestroyed) canvasTransform = GameObject.Find(CanvasName)?.transform;
+            if (canvasTransform is null || canvasTransform.IsDestroyed) canvasTransform = FindCanvas();
             return canvasTransform;
         }
+    }
+
+    // The controller's own canvas first: a level's object of the same name would take the panels down with it.
+    private static Transform? FindCanvas()
+    {
+        Canvas? main = GameControl.Current?.MainCanvas;
+        if (EngineObject.IsAlive(main)) return main!.transform;
+        return GameObject.Find(CanvasName)?.transform;
     }
 
     /// <summary>The shown panels, bottom first.</summary>

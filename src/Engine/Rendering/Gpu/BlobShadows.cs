@@ -51,7 +51,7 @@ internal sealed class BlobShadows : IDisposable
                 any = true;
             }
             float size = MathF.Max(b.size.x, b.size.z) * (1.05f + height * 0.25f);
-            shader.SetSurface(new Color(Shade.r, Shade.g, Shade.b, 0.42f * fade), _blob, white, 0f, true, 0, Color.clear);
+            shader.SetSurface(new Color(Shade.r, Shade.g, Shade.b, 0.3f * fade), _blob, white, 0f, true, 0, Color.clear);
             Num.Matrix4x4 m = GlFrame.Translation(b.center.x, top + 0.015f, -b.center.z) * Scale(size);
             Raylib.DrawMesh(_quad, shader.Material, m);
         }

@@ -65,11 +65,14 @@ internal static class GlFrame
 
     public static Num.Matrix4x4 Projection(Camera cam, float aspect)
     {
+        // A camera set up with impossible numbers still draws something sensible rather than nothing.
+        double near = Math.Max(cam.nearClipPlane, 0.001), far = Math.Max(cam.farClipPlane, near + 0.01);
         if (cam.orthographic)
         {
-            double top = cam.orthographicSize, right = top * aspect;
-            return Raylib_cs.Raymath.MatrixOrtho(-right, right, -top, top, cam.nearClipPlane, cam.farClipPlane);
+            double top = Math.Max(cam.orthographicSize, 0.001), right = top * aspect;
+            return Raylib_cs.Raymath.MatrixOrtho(-right, right, -top, top, near, far);
         }
-        return Raylib_cs.Raymath.MatrixPerspective(cam.fieldOfView * Mathf.Deg2Rad, aspect, cam.nearClipPlane, cam.farClipPlane);
+        float fov = Math.Clamp(cam.fieldOfView, 1f, 179f);
+        return Raylib_cs.Raymath.MatrixPerspective(fov * Mathf.Deg2Rad, aspect, near, far);
     }
 }

@@ -11,6 +11,7 @@ internal sealed class GpuTextures : IDisposable
         public Raylib_cs.Texture2D Gpu;
         public int Version = int.MinValue;
         public byte[]? Expanded;
+        public byte[]? Flipped;
     }
 
     private readonly ConditionalWeakTable<object, Entry> _entries = new();
@@ -33,7 +34,7 @@ internal sealed class GpuTextures : IDisposable
         if (e.Gpu.Id == 0) Create(e, t);
         if (e.Version != t.Version && t.PixelData is byte[] px && e.Gpu.Width == t.width && e.Gpu.Height == t.height)
         {
-            Raylib.UpdateTexture(e.Gpu, (ReadOnlySpan<byte>)px);
+            Upload(e, px, t.width, t.height);
             e.Version = t.Version;
         }
         return e.Gpu.Id == 0 ? White : e.Gpu;
@@ -59,6 +60,16 @@ internal sealed class GpuTextures : IDisposable
         }
         Raylib.SetTextureWrap(e.Gpu, t.wrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
         _all.Add(e.Gpu);
+    }
+
+    // The engine keeps row 0 at the bottom (v = 0); Raylib samples the first uploaded row as the top, as
+    // image files load. Rows go up reversed, so pixels, masks and pictures all land the same way up.
+    private static void Upload(Entry e, byte[] rgba, int w, int h)
+    {
+        int stride = w * 4;
+        if (e.Flipped is null || e.Flipped.Length != rgba.Length) e.Flipped = new byte[rgba.Length];
+        for (int y = 0; y < h; y++) Buffer.BlockCopy(rgba, y * stride, e.Flipped, (h - 1 - y) * stride, stride);
+        Raylib.UpdateTexture(e.Gpu, (ReadOnlySpan<byte>)e.Flipped);
     }
 
     /// <summary>A paint mask (one byte a texel) as a texture whose red channel is the mask.</summary>
@@ -89,7 +100,7 @@ internal sealed class GpuTextures : IDisposable
                     int j = i * 4;
                     e.Expanded[j] = b; e.Expanded[j + 1] = b; e.Expanded[j + 2] = b; e.Expanded[j + 3] = 255;
                 }
-                Raylib.UpdateTexture(e.Gpu, (ReadOnlySpan<byte>)e.Expanded);
+                Upload(e, e.Expanded, w, h);
             }
             e.Version = mask.MaskVersion;
         }

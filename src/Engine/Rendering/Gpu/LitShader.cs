@@ -36,6 +36,9 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
+        uniform sampler2D texture2;
+        uniform mat4 lightVP;
+        uniform float shadowOn;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -49,6 +52,22 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         out vec4 finalColor;
+        // How much sun reaches the point: four taps round it in the sun's depth map, for a soft edge.
+        float Sunlight(vec3 n, vec3 l)
+        {
+            if (shadowOn < 0.5) return 1.0;
+            vec4 p = lightVP * vec4(fragPos + n * 0.08, 1.0);
+            vec3 c = p.xyz / p.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float bias = 0.0015 + 0.004 * (1.0 - max(dot(n, l), 0.0));
+            float texel = 1.0 / 512.0;
+            float lit = 0.0;
+            lit += step(c.z - bias, texture(texture2, c.xy + vec2(-1.2, -0.6) * texel).r);
+            lit += step(c.z - bias, texture(texture2, c.xy + vec2(0.6, -1.2) * texel).r);
+            lit += step(c.z - bias, texture(texture2, c.xy + vec2(1.2, 0.6) * texel).r);
+            lit += step(c.z - bias, texture(texture2, c.xy + vec2(-0.6, 1.2) * texel).r);
+            return lit * 0.25;
+        }
         void main()
         {
             vec4 base = texture(texture0, fragUV) * colDiffuse;
@@ -66,13 +85,14 @@ internal sealed unsafe class LitShader : IDisposable
                 vec3 l = normalize(-lightDir);
                 vec3 v = normalize(viewPos - fragPos);
                 float ndl = dot(n, l);
+                float sun = mix(0.35, 1.0, Sunlight(n, l));
                 float wrap = clamp((ndl + 0.4) / 1.4, 0.0, 1.0);
                 wrap = wrap * wrap * (3.0 - 2.0 * wrap);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 h = normalize(l + v);
-                float spec = pow(max(dot(n, h), 0.0), 24.0) * smoothness * step(0.0, ndl);
+                float spec = pow(max(dot(n, h), 0.0), 24.0) * smoothness * step(0.0, ndl) * sun;
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
-                lit = base.rgb * (ambient + lightColor * wrap * 0.5) + lightColor * spec + ambientSky * rim;
+                lit = base.rgb * (ambient + lightColor * wrap * 0.5 * sun) + lightColor * spec + ambientSky * rim;
             }
             if (fogParams.z > 0.5)
             {
@@ -86,6 +106,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     public readonly Shader Shader;
     public Raylib_cs.Material Material;
+    private readonly int _lightVP, _shadowOn;
     private readonly int _lightDir, _lightColor, _ambientSky, _ambientGround, _viewPos, _smoothness, _unlit, _maskMode, _paintColor, _fogColor, _fogParams;
 
     public LitShader()
@@ -95,6 +116,8 @@ internal sealed unsafe class LitShader : IDisposable
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
         _lightDir = Loc("lightDir");
+        _lightVP = Loc("lightVP");
+        _shadowOn = Loc("shadowOn");
         _lightColor = Loc("lightColor");
         _ambientSky = Loc("ambientSky");
         _ambientGround = Loc("ambientGround");
@@ -109,15 +132,25 @@ internal sealed unsafe class LitShader : IDisposable
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
-    public void SetFrame(System.Numerics.Vector3 lightDir, Color light, RenderSettingsData s, System.Numerics.Vector3 eye)
+    public void SetFrame(System.Numerics.Vector3 lightDir, Color light, RenderSettingsData s, System.Numerics.Vector3 eye, Color sky)
     {
         Vec3(_lightDir, lightDir);
         Vec3(_lightColor, light);
         Vec3(_ambientSky, s.AmbientSky * s.AmbientIntensity);
         Vec3(_ambientGround, s.AmbientGround * s.AmbientIntensity);
         Vec3(_viewPos, eye);
-        Vec3(_fogColor, s.FogColor);
+        Vec3(_fogColor, s.FogColor ?? sky);
         Vec3(_fogParams, new System.Numerics.Vector3(s.FogStart, s.FogEnd, s.Fog ? 1f : 0f));
+    }
+
+    /// <summary>Darkens what the sun's depth map hides; with no map, only the blob shadows shade.</summary>
+    public void SetShadows(ShadowMap? map)
+    {
+        bool on = map is { Ready: true, HasFrame: true };
+        Float(_shadowOn, on ? 1f : 0f);
+        if (!on) return;
+        Raylib.SetShaderValueMatrix(Shader, _lightVP, map!.LightViewProjection);
+        Material.Maps[2].Texture = map.DepthTexture;
     }
 
     /// <summary>Sets what differs per draw: colour, textures and the surface parameters.</summary>

@@ -49,7 +49,7 @@ internal static unsafe class MeshBuilder
             {
                 float phi = s / (float)sides * MathF.PI * 2f;
                 float nx = ring * MathF.Cos(phi), nz = ring * MathF.Sin(phi);
-                Put(m, v++, nx * radius, cy + y * radius, nz * radius, nx, y, nz, s / (float)sides, (cy + y * radius + 1f) * 0.5f);
+                Put(m, v++, nx * radius, cy + y * radius, nz * radius, nx, y, nz, s / (float)sides, 1f - (cy + y * radius + 1f) * 0.5f);
             }
         }
         GridIndices(m, rings, sides);
@@ -58,15 +58,16 @@ internal static unsafe class MeshBuilder
     }
 
     /// <summary>A 10 × 10 plane facing up whose u runs along the engine's +x and v along its +z.</summary>
+    // Texture coordinates here are stored as Raylib samples them, top row first (1 − v), like its own meshes and models.
     public static Raylib_cs.Mesh Plane(float size = 10f)
     {
         Raylib_cs.Mesh m = Allocate(4, 2);
         float h = size * 0.5f;
-        // Raylib's frame has z mirrored, so the engine's +z edge (v = 1) is at Raylib z = -h.
-        Put(m, 0, -h, 0f, h, 0f, 1f, 0f, 0f, 0f);
-        Put(m, 1, h, 0f, h, 0f, 1f, 0f, 1f, 0f);
-        Put(m, 2, h, 0f, -h, 0f, 1f, 0f, 1f, 1f);
-        Put(m, 3, -h, 0f, -h, 0f, 1f, 0f, 0f, 1f);
+        // Raylib's frame has z mirrored, so the engine's +z edge (v = 1, stored 0) is at Raylib z = -h.
+        Put(m, 0, -h, 0f, h, 0f, 1f, 0f, 0f, 1f);
+        Put(m, 1, h, 0f, h, 0f, 1f, 0f, 1f, 1f);
+        Put(m, 2, h, 0f, -h, 0f, 1f, 0f, 1f, 0f);
+        Put(m, 3, -h, 0f, -h, 0f, 1f, 0f, 0f, 0f);
         ushort[] idx = { 0, 1, 2, 0, 2, 3 };
         for (int i = 0; i < 6; i++) m.Indices[i] = idx[i];
         Raylib.UploadMesh(ref m, false);
@@ -92,7 +93,7 @@ internal static unsafe class MeshBuilder
                     float ca = (c == 1 || c == 2) ? 0.5f : -0.5f, cb = c >= 2 ? 0.5f : -0.5f;
                     var p = new Vector3 { [axis] = 0.5f * sign, [a] = ca, [b] = cb };
                     // Engine coordinates to Raylib's: z mirrored.
-                    Put(m, v + c, p.x, p.y, -p.z, n.x, n.y, -n.z, ca + 0.5f, cb + 0.5f);
+                    Put(m, v + c, p.x, p.y, -p.z, n.x, n.y, -n.z, ca + 0.5f, 0.5f - cb);
                 }
                 bool outward = FacesOut(m, v, new Vector3(n.x, n.y, -n.z));
                 ushort[] tri = outward ? new ushort[] { 0, 1, 2, 0, 2, 3 } : new ushort[] { 0, 2, 1, 0, 3, 2 };

@@ -16,6 +16,8 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
     private readonly GpuTextures _textures = new();
     private readonly BlobShadows _blobs = new();
     private readonly ParticleBillboards _particles = new();
+    private readonly ShadowMap _shadows = new();
+    private readonly Func<Renderer, Num.Matrix4x4> _modelOf = r => GlFrame.Model(r.transform);
     private readonly Dictionary<RopeRenderer, RopeTube> _tubes = new();
     private readonly List<RopeRenderer> _staleTubes = new();
     private LitShader? _shader;
@@ -34,7 +36,9 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
         foreach (Camera cam in _cameras)
         {
             if (cam.targetTexture is not null) continue;
-            if (!cleared) { Clear(cam, context); cleared = true; }
+            if (!cleared) Clear(cam, context);
+            else ClearOver(cam, context);
+            cleared = true;
             DrawCamera(cam, reg, context);
         }
         if (!cleared) Raylib.ClearBackground(GlFrame.Color(new Color(0.99f, 0.90f, 0.80f)));
@@ -54,6 +58,7 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
             _textures.Init();
             _blobs.Init();
             _particles.Init();
+            _shadows.Init();
             return true;
         }
         catch (Exception e)
@@ -88,15 +93,36 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
         Raylib.DrawRectangleGradientV(0, 0, ctx.Width, ctx.Height, GlFrame.Color(top), GlFrame.Color(bg));
     }
 
+    /// <summary>A camera drawn over another clears as it says: all, only depth (drawn on top), or nothing.</summary>
+    private static void ClearOver(Camera cam, in DrawContext ctx)
+    {
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.Skybox or CameraClearFlags.SolidColor:
+                Clear(cam, ctx);
+                break;
+            case CameraClearFlags.Depth:
+                // The colour mask holds for clears too, so this clears only the depth.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
     private void DrawCamera(Camera cam, RenderRegistry reg, in DrawContext ctx)
     {
         LitShader shader = _shader!;
         _list.Build(cam, reg.Renderers);
+        bool sunShadows = reg.Settings.SunShadows;
+        if (sunShadows) _shadows.Render(Light.main, _list.Opaque, _modelOf, _meshes);
         float aspect = (float)ctx.Width / Math.Max(1, ctx.Height);
         Raylib.BeginMode3D(new Camera3D(Num.Vector3.Zero, -Num.Vector3.UnitZ, Num.Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(GlFrame.Projection(cam, aspect));
         Rlgl.SetMatrixModelView(GlFrame.View(cam.transform));
         SetLight(shader, reg, cam);
+        shader.SetShadows(sunShadows ? _shadows : null);
         foreach (Renderer r in _list.Opaque) DrawRenderer(r, shader);
         _blobs.Draw(_list.Opaque, shader, _textures.White);
         if (_list.Transparent.Count > 0)
@@ -115,7 +141,7 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
         Light? sun = Light.main;
         Vector3 dir = sun is not null ? sun.transform.forward : new Vector3(-0.4f, -0.8f, 0.45f).normalized;
         Color c = sun is not null ? sun.color * sun.intensity : Color.black;
-        shader.SetFrame(GlFrame.Direction(dir), c, reg.Settings, GlFrame.Point(cam.transform.position));
+        shader.SetFrame(GlFrame.Direction(dir), c, reg.Settings, GlFrame.Point(cam.transform.position), cam.backgroundColor);
     }
 
     private void DrawRenderer(Renderer r, LitShader shader)
@@ -206,6 +232,7 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
         _tubes.Clear();
         _blobs.Dispose();
         _particles.Dispose();
+        _shadows.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _shader?.Dispose();
