@@ -221,6 +221,9 @@ public sealed class GamePlayPanelTests : IDisposable
         Assert.False(Shown(_hud.DogWant));
 
         Press(EmptySpot);
+        // Level 1's fish and bone float their own hints at play start.
+        Messenger.Broadcast(StringMgr.HideHint, CatOrDog.Dog);
+        Messenger.Broadcast(StringMgr.HideHint, CatOrDog.Cat);
         LockObjectBase goal = new GameObject("Goal").AddComponent<WinCondition>();
         Messenger.Broadcast(StringMgr.ShowBitIt, goal, dog);
         Assert.False(Shown(_hud.DogWant));

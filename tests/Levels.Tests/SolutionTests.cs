@@ -35,9 +35,9 @@ public sealed class SolutionTests
     {
         InputScript dogFetches = InputScript.Parse("""
             level "Lv 2"
-            1     click "WayOnButton"
+            1     click "CloseButton"
             +0.5  tap dog
-            +0.5  click "WayOnButton"
+            +0.5  click "CloseButton"
             +0.5  drag dog to dog+50px,120px over 0.1 hold 1.2
             +0    wait 3
             """, "dog fetches the letter");
