@@ -30,6 +30,22 @@ public sealed class SolutionTests
         Assert.Equal(SolutionOutcome.Win, result.Outcome);
     }
 
+    // Steps after the guide is closed, one per line.
+    public static TheoryData<string, string> LevelOneByOtherHands => new()
+    {
+        { "both sticks", "+0.5 stick left -0.6,0.8 for 1.2\nwith stick right 0.6,0.8 for 1.2" },
+        { "one thumb at a time", "+0.5 drag dog to dog-25px,120px over 0.1 hold 1.5\n+0.3 drag cat to cat+120px,10px over 0.1 hold 1.5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelOneByOtherHands))]
+    public void LevelOneIsWonWithOtherDevicesToo(string way, string steering)
+    {
+        InputScript script = InputScript.Parse("1 tap center\n+0.5 click \"CloseButton\"\n" + steering + "\n+0 wait 2", way);
+        using var run = new LevelRun();
+        Assert.Equal(SolutionOutcome.Win, run.Play(1, script).Outcome);
+    }
+
     [Fact]
     public void TheDogFetchingTheLetterLosesLevelTwo()
     {
