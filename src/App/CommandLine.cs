@@ -27,8 +27,9 @@ internal sealed class CommandLine
           --scene NAME        start in the scene NAME instead of the launch scene
           --screenshot PATH   (window) write the window's picture to PATH (.png) after --at-frame, then quit
           --at-frame N        the frame after which --screenshot is taken (default 60)
-          --play-solution     (headless, with --level) play the level's script from content/solutions and
-                              print win, lose or timeout with the frame count; exit code 0 on a win
+          --play-solution     (with --level) play the level's script from content/solutions; headless, print
+                              win, lose or timeout with the frame count (exit code 0 on a win); in the
+                              window, play it to watch (with --screenshot, to picture a moment of it)
           --help              show this text
         """;
 
@@ -86,8 +87,9 @@ internal sealed class CommandLine
         if (cl.AtFrame is not null && cl.ScreenshotPath is null) return "--at-frame goes with --screenshot";
         if (cl.ScreenshotPath is not null && !cl.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return $"--screenshot writes a PNG; give a path ending in .png, not '{cl.ScreenshotPath}'";
-        if (cl.PlaySolution && (!cl.Headless || cl.Level is null)) return "--play-solution needs --headless and --level N";
-        if (cl.PlaySolution && (cl.Scene is not null || cl.Frames is not null)) return "--play-solution starts from the launch scene and runs until the level ends; leave out --scene and --frames";
+        if (cl.PlaySolution && cl.Level is null) return "--play-solution needs --level N";
+        if (cl.PlaySolution && cl.Scene is not null) return "--play-solution starts from the launch scene; leave out --scene";
+        if (cl.PlaySolution && cl.Headless && cl.Frames is not null) return "--play-solution runs headless until the level ends; leave out --frames";
         long at = cl.AtFrame ?? DefaultScreenshotFrame;
         if (cl.ScreenshotPath is not null && cl.Frames < at) return $"--frames {cl.Frames} ends the run before the screenshot at frame {at}";
         return null;

@@ -12,7 +12,7 @@ internal static class GameRunner
         var options = new HostOptions { DataDir = cl.DataDir, StartScene = cl.Scene };
         using QuitOnSignals signals = QuitOnSignals.Install();
         using var escaped = new EscapedErrors();
-        int code = cl.PlaySolution ? RunSolution(cl) : cl.Headless ? RunHeadless(cl, options) : RunWindow(cl, options);
+        int code = cl.PlaySolution && cl.Headless ? RunSolution(cl) : cl.Headless ? RunHeadless(cl, options) : RunWindow(cl, options);
         return signals.Signal is int signal ? 128 + signal : escaped.Judge(code, Console.Error);
     }
 
@@ -40,11 +40,7 @@ internal static class GameRunner
     private static int RunSolution(CommandLine cl)
     {
         int level = cl.Level!.Value;
-        string folder = SolutionPlayer.FindSolutions()
-            ?? throw new GameStartException("no content/solutions folder above the working directory or the executable; solutions are read from the repository");
-        string path = SolutionPlayer.PathOf(folder, level);
-        if (!File.Exists(path)) throw new GameStartException($"level {level} has no solution: {path} is missing");
-        InputScript script = LoadScript(path);
+        InputScript script = LoadSolution(level);
         // A play-through starts fresh and never touches the player's own saves.
         string dataDir = cl.DataDir ?? Path.Combine(Path.GetTempPath(), "knotty-pals-solution", Guid.NewGuid().ToString("N"));
         try
@@ -59,6 +55,15 @@ internal static class GameRunner
         {
             if (cl.DataDir is null) TryDelete(dataDir);
         }
+    }
+
+    private static InputScript LoadSolution(int level)
+    {
+        string folder = SolutionPlayer.FindSolutions()
+            ?? throw new GameStartException("no content/solutions folder above the working directory or the executable; solutions are read from the repository");
+        string path = SolutionPlayer.PathOf(folder, level);
+        if (!File.Exists(path)) throw new GameStartException($"level {level} has no solution: {path} is missing");
+        return LoadScript(path);
     }
 
     private static InputScript LoadScript(string path)
@@ -83,10 +88,12 @@ internal static class GameRunner
     private static int RunWindow(CommandLine cl, HostOptions options)
     {
         using var host = new WindowHost(options);
+        InputScript? watched = cl.PlaySolution ? LoadSolution(cl.Level!.Value) : null;
         if (cl.ScreenshotPath is not null) host.ScreenshotAt(cl.AtFrame ?? CommandLine.DefaultScreenshotFrame, cl.ScreenshotPath);
         using (var check = new StartSceneCheck(options.StartScene))
         {
             Prepare(host, cl);
+            if (watched is not null) ScriptedInput.Play(watched);
             host.Run(1);
             if (host.FramesRun >= 1) check.ThrowIfFailed();
         }

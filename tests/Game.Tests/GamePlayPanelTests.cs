@@ -18,6 +18,8 @@ public sealed class GamePlayPanelTests : IDisposable
         _t.Host.Start();
         Assert.True(_t.Host.RunUntil(() => UIPanelManager.Instance.Top is GamePlayPanel, 3f), "the HUD did not come up");
         _hud = (GamePlayPanel)UIPanelManager.Instance.Top!;
+        // Level 1's two-thumb guide would pause play at the first press; these tests are about the HUD alone.
+        GameControl.Instance.levelSetting!.guidType = GuidType.None;
         Messenger.AddListener(StringMgr.GameStart, () => _gameStarts++);
     }
 
@@ -219,6 +221,9 @@ public sealed class GamePlayPanelTests : IDisposable
         Assert.False(Shown(_hud.DogWant));
 
         Press(EmptySpot);
+        // Level 1's fish and bone float their own hints at play start.
+        Messenger.Broadcast(StringMgr.HideHint, CatOrDog.Dog);
+        Messenger.Broadcast(StringMgr.HideHint, CatOrDog.Cat);
         LockObjectBase goal = new GameObject("Goal").AddComponent<WinCondition>();
         Messenger.Broadcast(StringMgr.ShowBitIt, goal, dog);
         Assert.False(Shown(_hud.DogWant));

@@ -41,7 +41,7 @@ public sealed class LaunchFlowTests : IDisposable
         Assert.Equal("GameRoot", gc.name);
         Assert.Equal(1, levelInit);
         Assert.Equal(CatOrDog.Cat, catHead!.selfType);
-        Assert.Equal(1, gc.levelSetting!.WinConditionsNum);
+        Assert.Equal(2, gc.levelSetting!.WinConditionsNum);
         Assert.Equal(CameraType.CM_LookFocus, CameraControl.Instance.GetCurCamera());
         Assert.Equal(new[] { "pop", "GamePlayPanel" }, _panels.Calls);
         Assert.False(gc.transform.Find(GameControl.LogConsoleName)!.gameObject.activeSelf);

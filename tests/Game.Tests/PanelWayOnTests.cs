@@ -39,7 +39,7 @@ public sealed class PanelWayOnTests : IDisposable
         gc.StartGame();
         if (win)
         {
-            Messenger.Broadcast(StringMgr.GetWinCondition);
+            for (int i = 0; i < gc.levelSetting!.WinConditionsNum; i++) Messenger.Broadcast(StringMgr.GetWinCondition);
             Click<GameWinPanel>("NextButton");
         }
         else

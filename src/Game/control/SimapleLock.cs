@@ -48,7 +48,7 @@ public class SimapleLock : LockObjectBase
     public void OnHeadLocked(LockObjectBase lockObj, TouchMove head)
     {
         if (lockObj != this) return;
-        if (HintVfx is { IsDestroyed: false }) HintVfx.gameObject.SetActive(false);
+        HideHintVfx();
         switch (lockedType)
         {
             case LockedType.TableLamp: LightTheLamp(head); break;
@@ -81,6 +81,14 @@ public class SimapleLock : LockObjectBase
     public void OnGameStart()
     {
         if (HintTrans is { IsDestroyed: false }) Messenger.Broadcast(StringMgr.otherHintBroadcast, HintTrans, HintSprite);
+    }
+
+    // An effect authored on the lock's own object must not take the lock down with it.
+    private void HideHintVfx()
+    {
+        if (HintVfx is not { IsDestroyed: false } vfx) return;
+        if (vfx.gameObject == gameObject) vfx.Stop(clear: true);
+        else vfx.gameObject.SetActive(false);
     }
 
     // ---------------------------------------------------------------- behaviours
