@@ -66,12 +66,14 @@ public sealed class PanelWayOnTests : IDisposable
     }
 
     [Fact]
-    public void TheSkinShopLeadsBackToTheLevelReadyToStart()
+    public void TheSkinShopShowsThePetsThenLeadsBackToTheLevelReadyToStart()
     {
         var hud = (GamePlayPanel)Panels.Top!;
         _t.Host.Step(1);
         EventSystem.current!.InjectClick(hud.ShopButton!.GetComponent<RectTransform>()!);
         _t.Host.Step(1);
+        Assert.True(_t.Host.RunUntil(() => SceneManager.GetActiveScene().name == "ShopScene", 3f), "the skin show scene did not load");
+        Assert.NotNull(GameObject.Find("PetDuo"));
         Click<SkinShopPanel>("BackButton");
 
         Assert.True(_t.Host.RunUntil(() => SceneManager.GetActiveScene().name == "Lv 1" && Panels.Top is GamePlayPanel { dragPlayListen: true }, 3f));
