@@ -47,6 +47,32 @@ public sealed class SolutionTests
     }
 
     [Fact]
+    public void TheWinPanelLeadsFromLevelOneThroughLevelTwoToLevelThree()
+    {
+        InputScript both = InputScript.Parse("""
+            1     tap center
+            +0.5  click "CloseButton"
+            +0.5  key W+A for 1.2
+            with  key Up+Right for 1.2
+            +2    click "NextButton"
+            +1.5  click "CloseButton"
+            +0.5  tap cat
+            +0.5  click "CloseButton"
+            +0.5  drag cat to cat+15px,120px over 0.1 hold 1
+            +2    click "NextButton"
+            +1    wait 1
+            """, "levels one and two");
+        using var run = new LevelRun();
+        KnottyPals.Engine.Prefs.SetInt(KnottyPals.Game.StringMgr.CurLevel, 1);
+        KnottyPals.Game.GameControl.BeforeSceneLoad();
+        run.Host.Start();
+        ScriptRun script = ScriptedInput.Play(both);
+        Assert.True(run.Host.RunUntil(() => SceneManager.GetActiveScene().name == "Lv 3", LevelRun.TimeLimitSeconds));
+        Assert.Null(script.Error);
+        Assert.Equal(3, KnottyPals.Game.GameControl.Instance.CurLevel);
+    }
+
+    [Fact]
     public void TheDogFetchingTheLetterLosesLevelTwo()
     {
         InputScript dogFetches = InputScript.Parse("""
