@@ -15,6 +15,9 @@ public class AppWindowTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
+    // Its own range of display numbers, so it doesn't race the engine's window tests for one.
+    private static string FirstDisplay => (400 + Environment.ProcessId % 100).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     private static string XvfbRun()
     {
         string? found = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
@@ -28,7 +31,7 @@ public class AppWindowTests : IDisposable
     public void UnderXvfbTheScreenshotIsAPortraitPictureThatIsNotBlank()
     {
         string shot = Path.Combine(_dir, "shots", "frame10.png");
-        AppRun run = AppRun.Start(new[] { "--screenshot", shot, "--at-frame", "10", "--data-dir", _dir }, wrapper: new[] { XvfbRun(), "-a" });
+        AppRun run = AppRun.Start(new[] { "--screenshot", shot, "--at-frame", "10", "--data-dir", _dir }, wrapper: new[] { XvfbRun(), "-a", "-n", FirstDisplay });
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
         Assert.Contains($"Screenshot written to {shot}", run.StdOut);
         Assert.False(File.Exists(Path.Combine(_dir, "prefs.db-wal")), "the window run did not close its saves");

@@ -26,7 +26,9 @@ internal static class WindowRunner
             if (xvfb is null)
                 throw new InvalidOperationException("no DISPLAY and no xvfb-run: install xvfb, xauth and libgl1-mesa-dri to run the window tests");
             psi.FileName = xvfb;
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1280x2000x24", "dotnet" }) psi.ArgumentList.Add(a);
+            // Each test project searches for a free display from its own number, so projects run side by side don't race for one.
+            string firstDisplay = (200 + Environment.ProcessId % 100).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (string a in new[] { "-a", "-n", firstDisplay, "-s", "-screen 0 1280x2000x24", "dotnet" }) psi.ArgumentList.Add(a);
         }
         psi.ArgumentList.Add(probe);
         foreach (string a in probeArgs) psi.ArgumentList.Add(a);
