@@ -65,12 +65,12 @@ public static class AnimatorControllerReader
     private static List<AnimatorControllerParameter> ReadParameters(AnimatorControllerFile file, List<string> errors)
     {
         var list = new List<AnimatorControllerParameter>();
-        foreach ((string name, string spec) in file.Parameters)
+        foreach ((string name, string declaration) in file.Parameters)
         {
-            string[] words = (spec ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            string[] words = (declaration ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (words.Length is 0 or > 2 || !TryType(words[0], out AnimatorControllerParameterType type))
             {
-                errors.Add($"parameter \"{name}\": \"{spec}\" is not a type (bool, trigger, float or int, with an optional starting value)");
+                errors.Add($"parameter \"{name}\": \"{declaration}\" is not a type (bool, trigger, float or int, with an optional starting value)");
                 continue;
             }
             float value = 0;

@@ -90,9 +90,9 @@ internal sealed unsafe class LitShader : IDisposable
                 wrap = wrap * wrap * (3.0 - 2.0 * wrap);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 h = normalize(l + v);
-                float spec = pow(max(dot(n, h), 0.0), 24.0) * smoothness * step(0.0, ndl) * sun;
+                float highlight = pow(max(dot(n, h), 0.0), 24.0) * smoothness * step(0.0, ndl) * sun;
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
-                lit = base.rgb * (ambient + lightColor * wrap * 0.5 * sun) + lightColor * spec + ambientSky * rim;
+                lit = base.rgb * (ambient + lightColor * wrap * 0.5 * sun) + lightColor * highlight + ambientSky * rim;
             }
             if (fogParams.z > 0.5)
             {
