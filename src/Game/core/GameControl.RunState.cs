@@ -1,0 +1,61 @@
+using System.Collections;
+using System.Globalization;
+using KnottyPals.Engine;
+
+namespace KnottyPals.Game;
+
+// Run state, win and loss.
+public sealed partial class GameControl
+{
+    public void StartGame() => GameProcess = GameProcess.InGame;
+
+    public void PauseGame()
+    {
+        lastProcess = GameProcess;
+        GameProcess = GameProcess.PauseGame;
+    }
+
+    public void ResumeGame() => GameProcess = lastProcess;
+
+    private void OnGetWinCondition()
+    {
+        WinConditionNum += 1;
+        int target = levelSetting?.WinConditionsNum ?? 0;
+        Debug.Log("当前达成：" + WinConditionNum + "目标需达成：" + target);
+        if (levelSetting is not null && WinConditionNum == target) GameWin();
+    }
+
+    private void OnLoseWinCondition() => WinConditionNum -= 1;
+
+    public void GameWin()
+    {
+        if (GameProcess == GameProcess.OutGame) return;
+        GameProcess = GameProcess.OutGame;
+        Messenger.Broadcast(StringMgr.GameWin);
+        StartCoroutine(DelayShowWinUI());
+    }
+
+    private IEnumerator DelayShowWinUI()
+    {
+        yield return new WaitForSeconds(WinPanelDelay);
+        // When an ad shows, the ads wrapper pushes the win panel once it is over.
+        if (GameServices.Sdk.ShowInterstitial(GameStatus.GameWin)) yield break;
+        GameServices.Panels.PopPanel();
+        GameServices.Panels.PushPanel("GameWinPanel");
+    }
+
+    public void GameFail()
+    {
+        if (GameProcess == GameProcess.OutGame) return;
+        Debug.LogError("Game Lose !");
+        GameProcess = GameProcess.OutGame;
+        GameServices.Panels.PopPanel();
+        GameServices.Panels.PushPanel("GameLosePanel");
+    }
+
+    public void HidePetDuo()
+    {
+        Messenger.Broadcast(StringMgr.BouthDeathLock);
+        petDuo?.SetActive(false);
+    }
+}
