@@ -99,8 +99,9 @@ public class SimapleLock : LockObjectBase
             Messenger.Broadcast(StringMgr.GetWinCondition);
             return;
         }
+        // The light may outlive the level; the win it reports belongs to this lamp.
         Tweens.To(() => light.intensity, v => light.intensity = v, LampIntensity, LampSeconds)
-            .SetTarget(light)
+            .SetTarget(this)
             .OnComplete(() => Messenger.Broadcast(StringMgr.GetWinCondition));
     }
 
