@@ -8,9 +8,9 @@ internal sealed class FakeSdk : ISdkManager
     public int DebuggerShown;
     public void BeforeSceneLoad() { }
     public void SDKinit() { }
-    public bool ShowInterstitial(GameStatus gameStatus)
+    public bool ShowInterstitial(InterstitialPlacement placement)
     {
-        Interstitials.Add(gameStatus);
+        Interstitials.Add(placement.ToGameStatus());
         return AdReady;
     }
     public void ShowMediationDebugger() => DebuggerShown++;

@@ -8,7 +8,7 @@ internal sealed class HudFakeSdk : ISdkManager
     public bool AdsFofBonus { get; set; }
     public void BeforeSceneLoad() { }
     public void SDKinit() { }
-    public bool ShowInterstitial(GameStatus gameStatus) => false;
+    public bool ShowInterstitial(InterstitialPlacement placement) => false;
     public void ShowMediationDebugger() { }
     public bool ShowRewardedAd(string placement)
     {

@@ -135,7 +135,7 @@ public class ServicesTests
     public void VibrationFollowsTheSwitch(bool on, int ticks, int vibrations)
     {
         using var t = new GameTestHost();
-        var haptics = new DesktopHaptics();
+        DesktopHaptics haptics = GameServices.NewHaptics();
         GameServices.Haptics = haptics;
         GameSetting.ShakeSwitch = on;
         Gamepad.Rumble(0f, 0f);

@@ -11,6 +11,7 @@ namespace KnottyPals.Engine;
 internal static class RaylibDevices
 {
     private static readonly (KeyCode Key, RlKey Raylib)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<RlKey, KeyCode> KeyOfRaylib = KeyMap.ToDictionary(m => m.Raylib, m => m.Key);
 
     private static readonly (GamepadButton Button, RlPad Raylib)[] PadMap =
     {
@@ -32,6 +33,9 @@ internal static class RaylibDevices
         ReadMouse(into, width, height);
         foreach ((KeyCode key, RlKey rl) in KeyMap)
             if (Raylib.IsKeyDown(rl)) into.Keys.Add(key);
+        // The library queues every press, also one let go before this frame, which its key states miss.
+        for (RlKey k = (RlKey)Raylib.GetKeyPressed(); k != RlKey.Null; k = (RlKey)Raylib.GetKeyPressed())
+            if (KeyOfRaylib.TryGetValue(k, out KeyCode key)) into.KeyTaps.Add(key);
         ReadPad(ref into.Pad);
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c <= 0x10FFFF && c is < 0xD800 or > 0xDFFF) into.Text.Append(char.ConvertFromUtf32(c));
@@ -58,6 +62,7 @@ internal static class RaylibDevices
         into.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         into.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         into.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        for (int b = 0; b < 3; b++) into.MouseTaps[b] = GlfwButtonHook.TakePress(b) || Raylib.IsMouseButtonPressed((MouseButton)b);
         System.Numerics.Vector2 wheel = Raylib.GetMouseWheelMoveV();
         into.Scroll = new Vector2(wheel.X, wheel.Y);
     }

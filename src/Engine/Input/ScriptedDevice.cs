@@ -11,6 +11,8 @@ internal sealed class ScriptedDevice
     private const int FingersPerRun = 10_000;
 
     private readonly HashSet<KeyCode> _keys = new();
+    private readonly HashSet<KeyCode> _keyTaps = new();
+    private Vector2? _clickAt;
     private readonly Dictionary<int, Vector2> _fingers = new();
     private readonly List<ScriptRun> _runs = new();
     private readonly System.Text.StringBuilder _typed = new();
@@ -38,6 +40,10 @@ internal sealed class ScriptedDevice
         if (held) _keys.Add(key);
         else _keys.Remove(key);
     }
+
+    public void TapKey(KeyCode key) => _keyTaps.Add(key);
+
+    public void Click(Vector2 position) => _clickAt = position;
 
     public void SetMouse(Vector2 position, bool held)
     {
@@ -68,6 +74,8 @@ internal sealed class ScriptedDevice
     public void ReleaseAll()
     {
         _keys.Clear();
+        _keyTaps.Clear();
+        _clickAt = null;
         _typed.Clear();
         _fingers.Clear();
         _pad = default;
@@ -87,9 +95,22 @@ internal sealed class ScriptedDevice
         _runs.RemoveAll(static r => r.IsFinished);
     }
 
+    // Taps are reported as a real device reports a press let go within one frame: down since the last frame, up now.
+    private void WriteTaps(DeviceState into)
+    {
+        foreach (KeyCode k in _keyTaps) into.KeyTaps.Add(k);
+        _keyTaps.Clear();
+        if (_clickAt is not Vector2 at) return;
+        into.MousePosition = at;
+        into.MouseTaps[0] = true;
+        _clickAt = null;
+        _mouse = at;
+    }
+
     private void WriteManual(DeviceState into)
     {
         foreach (KeyCode k in _keys) into.Keys.Add(k);
+        WriteTaps(into);
         if (_typed.Length > 0)
         {
             into.Text.Append(_typed);

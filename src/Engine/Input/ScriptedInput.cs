@@ -32,6 +32,12 @@ public static class ScriptedInput
     /// <summary>Holds or releases a key until told otherwise.</summary>
     public static void SetKey(KeyCode key, bool held) => Device.SetKey(key, held);
 
+    /// <summary>Presses and lets go of a key within the next frame, as a quick tap does.</summary>
+    public static void TapKey(KeyCode key) => Device.TapKey(key);
+
+    /// <summary>Presses and lets go of the primary button at a point within the next frame, as a touchpad tap does.</summary>
+    public static void Click(Vector2 position) => Device.Click(position);
+
     /// <summary>Places the mouse pointer (window pixels from the bottom-left) and holds or releases its primary button.</summary>
     public static void SetMouse(Vector2 position, bool buttonHeld = false) => Device.SetMouse(position, buttonHeld);
 

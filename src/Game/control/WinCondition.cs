@@ -16,8 +16,8 @@ public sealed class WinCondition : LockObjectBase
         _hingeJoint = GetComponent<HingeJoint>();
         _bus.On<LockObjectBase, TouchMove>(StringMgr.LockHead, OnLock)
             .On<LockObjectBase?>(StringMgr.UnlockHead, OnUnlock)
-            .On(StringMgr.GameStart, BroadcastHint);
-        _bus.Subscribe();
+            .On(StringMgr.GameStart, BroadcastHint)
+            .Subscribe();
     }
 
     protected override void OnDestroy() => _bus.Unsubscribe();

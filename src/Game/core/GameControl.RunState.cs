@@ -49,7 +49,10 @@ public sealed partial class GameControl
 
     private IEnumerator DelayShowWinUI()
     {
+        LevelSetting? won = levelSetting;
         yield return new WaitForSeconds(WinPanelDelay);
+        // A replay or another level in the meantime: that win is over.
+        if (levelSetting != won || !IsAlive(won)) yield break;
         // When an ad shows, the ads wrapper pushes the win panel once it is over.
         if (GameServices.Sdk.ShowInterstitial(GameStatus.GameWin)) yield break;
         GameServices.Panels.PopPanel();

@@ -64,6 +64,10 @@ public sealed class GamePlayPanel : BasePanel
     [NonSerialized] public MyTimer SecondTimer = new(1f);
 
     // Looked up by name so the HUD builds before the sling shot is in.
+    // For the panel's whole life, and while it is on the stack.
+    private readonly BusSubscriptions _lifeBus = new();
+    private readonly BusSubscriptions _bus = new();
+
     private static readonly Type? SlingShotType = typeof(GamePlayPanel).Assembly.GetType("KnottyPals.Game.SlingShot");
 
     private static GameControl? Control => GameControl.Current;
@@ -80,18 +84,31 @@ public sealed class GamePlayPanel : BasePanel
 
     protected override void Awake()
     {
-        Messenger.AddListener<TouchMove, TouchMove>(StringMgr.PetDuoInit, OnPetDuoInit);
+        _lifeBus.On<TouchMove, TouchMove>(StringMgr.PetDuoInit, OnPetDuoInit).Subscribe();
+        _bus.On(StringMgr.BouthDeathLock, OnHeadsDeathLock)
+            .On<LockObjectBase, TouchMove>(StringMgr.ShowBitIt, ShowBitItSprite)
+            .On<CatOrDog, Sprite>(StringMgr.HintBroadcast, ShowCatOrDoglWant)
+            .On<CatOrDog>(StringMgr.HideHint, HideCatOrDogWant)
+            .On<GameObject, Sprite>(StringMgr.otherHintBroadcast, OnShowOtherHint)
+            .On<GameObject>(StringMgr.otherHideHint, OnHideOtherHint)
+            .On<Transform, Sprite>(StringMgr.ShowGiftImage, OnShowGift)
+            .On(StringMgr.HideGiftImage, HideGift)
+            .On<CatOrDog>(StringMgr.ShowControlImage, ShowControlImage)
+            .On<int>(StringMgr.CoinCountChange, OnCoinChange)
+            .On(StringMgr.GetReward, OnGetReward)
+            .On(StringMgr.CloseRewardAd, OnRewardAdClose)
+            .On<int>(StringMgr.BonusLevelInit, BonusLevelInit);
         // The first level's pets are announced before this panel exists.
         ChooseStartPrompt();
     }
 
-    protected override void OnDestroy() => Messenger.RemoveListener<TouchMove, TouchMove>(StringMgr.PetDuoInit, OnPetDuoInit);
+    protected override void OnDestroy() => _lifeBus.Unsubscribe();
 
     public override void OnEnter()
     {
         PanelConfig();
         gameObject.SetActive(true);
-        AddListeners();
+        _bus.Subscribe();
         Sdk.ShowBanner();
     }
 
@@ -118,42 +135,8 @@ public sealed class GamePlayPanel : BasePanel
         levelTimer = null;
         SetShown(levelTimerTrans, false);
         gameObject.SetActive(false);
-        RemoveListeners();
+        _bus.Unsubscribe();
         HintsShowDic.Clear();
-    }
-
-    private void AddListeners()
-    {
-        Messenger.AddListener(StringMgr.BouthDeathLock, OnHeadsDeathLock);
-        Messenger.AddListener<LockObjectBase, TouchMove>(StringMgr.ShowBitIt, ShowBitItSprite);
-        Messenger.AddListener<CatOrDog, Sprite>(StringMgr.HintBroadcast, ShowCatOrDoglWant);
-        Messenger.AddListener<CatOrDog>(StringMgr.HideHint, HideCatOrDogWant);
-        Messenger.AddListener<GameObject, Sprite>(StringMgr.otherHintBroadcast, OnShowOtherHint);
-        Messenger.AddListener<GameObject>(StringMgr.otherHideHint, OnHideOtherHint);
-        Messenger.AddListener<Transform, Sprite>(StringMgr.ShowGiftImage, OnShowGift);
-        Messenger.AddListener(StringMgr.HideGiftImage, HideGift);
-        Messenger.AddListener<CatOrDog>(StringMgr.ShowControlImage, ShowControlImage);
-        Messenger.AddListener<int>(StringMgr.CoinCountChange, OnCoinChange);
-        Messenger.AddListener(StringMgr.GetReward, OnGetReward);
-        Messenger.AddListener(StringMgr.CloseRewardAd, OnRewardAdClose);
-        Messenger.AddListener<int>(StringMgr.BonusLevelInit, BonusLevelInit);
-    }
-
-    private void RemoveListeners()
-    {
-        Messenger.RemoveListener(StringMgr.BouthDeathLock, OnHeadsDeathLock);
-        Messenger.RemoveListener<LockObjectBase, TouchMove>(StringMgr.ShowBitIt, ShowBitItSprite);
-        Messenger.RemoveListener<CatOrDog, Sprite>(StringMgr.HintBroadcast, ShowCatOrDoglWant);
-        Messenger.RemoveListener<CatOrDog>(StringMgr.HideHint, HideCatOrDogWant);
-        Messenger.RemoveListener<GameObject, Sprite>(StringMgr.otherHintBroadcast, OnShowOtherHint);
-        Messenger.RemoveListener<GameObject>(StringMgr.otherHideHint, OnHideOtherHint);
-        Messenger.RemoveListener<Transform, Sprite>(StringMgr.ShowGiftImage, OnShowGift);
-        Messenger.RemoveListener(StringMgr.HideGiftImage, HideGift);
-        Messenger.RemoveListener<CatOrDog>(StringMgr.ShowControlImage, ShowControlImage);
-        Messenger.RemoveListener<int>(StringMgr.CoinCountChange, OnCoinChange);
-        Messenger.RemoveListener(StringMgr.GetReward, OnGetReward);
-        Messenger.RemoveListener(StringMgr.CloseRewardAd, OnRewardAdClose);
-        Messenger.RemoveListener<int>(StringMgr.BonusLevelInit, BonusLevelInit);
     }
 
     // ---------------------------------------------------------------- configuration

@@ -1,3 +1,5 @@
+using KnottyPals.Engine;
+
 namespace KnottyPals.Game;
 
 /// <summary>
@@ -13,7 +15,7 @@ public static class GameServices
     public static IFarmClock FarmClock { get; set; } = new NoFarmClock();
     public static IConsentDialog Consent { get; set; } = new NoConsentDialog();
     public static IDebugOverlay Debugger { get; set; } = new HiddenDebugOverlay();
-    public static IHaptics Haptics { get; set; } = new DesktopHaptics();
+    public static IHaptics Haptics { get; set; } = NewHaptics();
 
     /// <summary>Back to the stand-ins (a fresh run in the same process).</summary>
     public static void Reset()
@@ -24,6 +26,9 @@ public static class GameServices
         FarmClock = new NoFarmClock();
         Consent = new NoConsentDialog();
         Debugger = new HiddenDebugOverlay();
-        Haptics = new DesktopHaptics();
+        Haptics = NewHaptics();
     }
+
+    /// <summary>Desktop haptics that shake the rig's live camera.</summary>
+    public static DesktopHaptics NewHaptics() => new(() => EngineObject.FindObjectOfType<CameraControl>()?.cm);
 }

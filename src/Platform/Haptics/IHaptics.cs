@@ -1,4 +1,4 @@
-namespace KnottyPals.Game;
+namespace KnottyPals.Platform;
 
 /// <summary>The device's haptics.</summary>
 public interface IHaptics

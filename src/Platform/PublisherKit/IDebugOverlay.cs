@@ -1,4 +1,4 @@
-namespace KnottyPals.Game;
+namespace KnottyPals.Platform;
 
 /// <summary>The publisher kit's debugger overlay.</summary>
 public interface IDebugOverlay

@@ -1,6 +1,6 @@
 using KnottyPals.Engine;
 
-namespace KnottyPals.Game;
+namespace KnottyPals.Platform;
 
 /// <summary>No ads wrapper: no ad is ever shown. Bonus levels follow the saved "bonuslevel" switch, off unless set.</summary>
 public sealed class NoSdk : ISdkManager
@@ -11,7 +11,7 @@ public sealed class NoSdk : ISdkManager
 
     public bool HaveBonus => Prefs.GetInt("bonuslevel", 0) == 1;
 
-    public bool ShowInterstitial(GameStatus gameStatus) => false;
+    public bool ShowInterstitial(InterstitialPlacement placement) => false;
 
     public void ShowMediationDebugger() { }
 }

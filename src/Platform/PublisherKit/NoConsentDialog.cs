@@ -1,4 +1,4 @@
-namespace KnottyPals.Game;
+namespace KnottyPals.Platform;
 
 /// <summary>No consent dialog: it never opens.</summary>
 public sealed class NoConsentDialog : IConsentDialog

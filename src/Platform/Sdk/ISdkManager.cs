@@ -1,6 +1,6 @@
-namespace KnottyPals.Game;
+namespace KnottyPals.Platform;
 
-/// <summary>What the level flow asks of the ads wrapper.</summary>
+/// <summary>What the game asks of its gateway to ads, analytics and purchases.</summary>
 public interface ISdkManager
 {
     void BeforeSceneLoad();
@@ -10,7 +10,7 @@ public interface ISdkManager
     bool HaveBonus { get; }
 
     /// <summary>True when an interstitial was started; the wrapper then continues the flow itself.</summary>
-    bool ShowInterstitial(GameStatus gameStatus);
+    bool ShowInterstitial(InterstitialPlacement placement);
 
     void ShowMediationDebugger();
 
@@ -30,7 +30,8 @@ public interface ISdkManager
     /// <summary>True when the rewarded ad started; "GetReward" and "CloseRewardAd" follow on the bus.</summary>
     bool ShowRewardedAd(string placement) => false;
 
-    void BuyPorduct(ShopProductNames product) { }
+    /// <summary>Buys the product by its store name.</summary>
+    void BuyPorduct(string productName) { }
 
     void CheckIAP() { }
 

@@ -1,4 +1,4 @@
-namespace KnottyPals.Game;
+namespace KnottyPals.Platform;
 
 /// <summary>A debugger overlay with nothing to draw; it only remembers whether it is up.</summary>
 public sealed class HiddenDebugOverlay : IDebugOverlay

@@ -1,6 +1,6 @@
 using KnottyPals.Engine;
 
-namespace KnottyPals.Game;
+namespace KnottyPals.Platform;
 
 /// <summary>
 /// Haptics on a desktop: the gamepad rumbles where there is one, and the live virtual camera gives a
@@ -8,6 +8,11 @@ namespace KnottyPals.Game;
 /// </summary>
 public sealed class DesktopHaptics : IHaptics
 {
+    private readonly Func<VirtualCamera?> _liveCamera;
+
+    /// <param name="liveCamera">The camera that shakes in place of a vibration motor; null shakes none.</param>
+    public DesktopHaptics(Func<VirtualCamera?> liveCamera) => _liveCamera = liveCamera;
+
     public int Ticks { get; private set; }
 
     public int Vibrations { get; private set; }
@@ -26,9 +31,9 @@ public sealed class DesktopHaptics : IHaptics
         ShakeLiveCamera(0.08f, 0.2f);
     }
 
-    private static void ShakeLiveCamera(float strength, float seconds)
+    private void ShakeLiveCamera(float strength, float seconds)
     {
-        VirtualCamera? live = EngineObject.FindObjectOfType<CameraControl>()?.cm;
+        VirtualCamera? live = _liveCamera();
         if (!EngineObject.IsAlive(live) || Tweens.IsTweening(live!)) return;
         Vector3 rest = live!.shakeOffset;
         Tweens.Value(1f, 0f, seconds, fade => live.shakeOffset = rest + Rng.insideUnitSphere * (strength * fade))

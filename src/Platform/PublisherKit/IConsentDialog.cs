@@ -1,4 +1,4 @@
-namespace KnottyPals.Game;
+namespace KnottyPals.Platform;
 
 /// <summary>The publisher kit's consent dialog.</summary>
 public interface IConsentDialog
