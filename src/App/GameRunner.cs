@@ -9,7 +9,7 @@ internal static class GameRunner
     public static int Run(CommandLine cl)
     {
         GameTypes.Register();
-        var options = new HostOptions { DataDir = cl.DataDir, StartScene = cl.Scene };
+        var options = new HostOptions { DataDir = cl.DataDir, StartScene = cl.Scene, WindowIcon = Path.Combine(AppContext.BaseDirectory, "knotty-pals.png") };
         using QuitOnSignals signals = QuitOnSignals.Install();
         using var escaped = new EscapedErrors();
         int code = cl.PlaySolution && cl.Headless ? RunSolution(cl) : cl.Headless ? RunHeadless(cl, options) : RunWindow(cl, options);
