@@ -18,6 +18,7 @@ internal sealed class CommandLine
     public string? Ads { get; private set; }
     public string? RemoteConfig { get; private set; }
     public string? ScriptPath { get; private set; }
+    public bool Verbose { get; private set; }
 
     public const long DefaultScreenshotFrame = 60;
 
@@ -39,6 +40,8 @@ internal sealed class CommandLine
                               rewarded=S, ready=S, load=S (seconds), comma-separated
           --remote-config PATH  read the remote configuration from PATH instead of remote-config.json
           --script PATH       play the input script at PATH (the format of content/solutions) from the first frame
+          --verbose           show every log line on the console, not only warnings and errors
+                              (the log file in the state folder always has them all)
           --help              show this text
         """;
 
@@ -55,6 +58,7 @@ internal sealed class CommandLine
                 case "--headless": cl.Headless = true; break;
                 case "--help" or "-h": cl.Help = true; break;
                 case "--play-solution": cl.PlaySolution = true; break;
+                case "--verbose": cl.Verbose = true; break;
                 case "--frames":
                     if (!TakeLong(args, ref i, a, min: 1, out long f, out error)) return null;
                     cl.Frames = f;

@@ -115,6 +115,21 @@ public class InputDeviceTests
     }
 
     [Fact]
+    public void WithASecondPadItsLeftStickSteersTheCatAndTheFirstPadsRightStickNoLonger()
+    {
+        using HeadlessHost host = InputTestHost.Create();
+        ScriptedInput.SetStick(GamepadStick.Left, new Vector2(0, 1));
+        ScriptedInput.SetStick(GamepadStick.Right, new Vector2(0, -1));
+        ScriptedInput.SetSecondPadStick(new Vector2(1, 0));
+        host.Step(2);
+        Assert.Equal(new[] { new Vector2(270, 480 + 120), new Vector2(810 + 120, 480) }, Input.touches.Select(t => t.position));
+
+        ScriptedInput.SetSecondPadStick(Vector2.zero);
+        host.Step(2);
+        Assert.Equal(new[] { new Vector2(270, 480 + 120) }, Input.touches.Select(t => t.position));
+    }
+
+    [Fact]
     public void FirstFingerDrivesThePrimaryPointerAndALaterOneDoesNot()
     {
         using HeadlessHost host = InputTestHost.Create();
@@ -149,6 +164,47 @@ public class InputDeviceTests
         host.Step();
         Assert.True(Input.GetKeyUp(KeyCode.Space));
         Assert.False(Input.GetKey(KeyCode.Space));
+    }
+
+    // A press let go before the frame reads the devices (a quick tap, a touchpad click) is held for that one frame.
+    [Theory]
+    [InlineData(KeyCode.F12, false)]
+    [InlineData(KeyCode.Space, false)]
+    [InlineData(KeyCode.W, true)]
+    [InlineData(KeyCode.LeftArrow, true)]
+    public void AKeyPressedAndLetGoWithinOneFrameIsDownThenUp(KeyCode key, bool isPetFinger)
+    {
+        using HeadlessHost host = InputTestHost.Create();
+        ScriptedInput.TapKey(key);
+        host.Step();
+        Assert.True(Input.GetKeyDown(key) && Input.anyKeyDown);
+        Assert.Equal(isPetFinger ? new[] { (0, TouchPhase.Began) } : Array.Empty<(int, TouchPhase)>(), InputTestHost.Fingers());
+        host.Step();
+        Assert.True(Input.GetKeyUp(key));
+        Assert.False(Input.GetKey(key) || Input.GetKeyDown(key));
+        Assert.Equal(isPetFinger ? new[] { (0, TouchPhase.Ended) } : Array.Empty<(int, TouchPhase)>(), InputTestHost.Fingers());
+        host.Step();
+        Assert.False(Input.GetKeyUp(key));
+        Assert.Equal(0, Input.touchCount);
+    }
+
+    [Fact]
+    public void AClickLetGoWithinOneFrameIsAFingerThatBeginsAndEnds()
+    {
+        using HeadlessHost host = InputTestHost.Create();
+        var at = new Vector2(300, 1400);
+        ScriptedInput.Click(at);
+        host.Step();
+        Assert.True(Input.GetMouseButtonDown(0));
+        Assert.Equal(new[] { (0, TouchPhase.Began) }, InputTestHost.Fingers());
+        Assert.Equal(at, Input.GetTouch(0).position);
+        host.Step();
+        Assert.True(Input.GetMouseButtonUp(0));
+        Assert.Equal(new[] { (0, TouchPhase.Ended) }, InputTestHost.Fingers());
+        Assert.Equal(new Vector3(at.x, at.y, 0f), Input.mousePosition);
+        host.Step();
+        Assert.Equal(0, Input.touchCount);
+        Assert.False(Input.GetMouseButton(0) || Input.GetMouseButtonUp(0));
     }
 
     [Fact]

@@ -176,6 +176,22 @@ public class UIHitTests
     }
 
     [Fact]
+    public void ClicksLetGoWithinOneFrameEachClickTheButton()
+    {
+        using var ui = new UIFixture();
+        Button ok = ui.NewButton("ok", ui.Canvas.transform, Centre, new Vector2(200f, 100f));
+        int clicks = 0;
+        ok.onClick.AddListener(() => clicks++);
+        ui.Host.Step(1);
+        for (int i = 0; i < 3; i++)
+        {
+            ScriptedInput.Click(ui.Screen(Centre));
+            ui.Host.Step(2);
+        }
+        Assert.Equal(3, clicks);
+    }
+
+    [Fact]
     public void DraggingAScrollViewFromAButtonScrollsClampedAndDoesNotClick()
     {
         using var ui = new UIFixture();

@@ -36,6 +36,37 @@ public class UILayoutGroupTests
         Assert.Equal(new Vector2(10f + 3 * 200f + 2 * 20f, 40f + 2 * 250f + 30f), grid.PreferredSize(content));
     }
 
+    // A 500 x 400 node, padding 10 left, 20 right, 30 top, 40 bottom, spacing 5, children aligned to the
+    // lower right; children of 100 x 50, a hidden one, 60 x 80 and 40 x 30. Expected: each shown child's top-left,
+    // and the size needed (stretched children already fill the node across).
+    [Theory]
+    [InlineData(LayoutAxis.Horizontal, false, new[] { 270f, 310f, 375f, 280f, 440f, 330f }, 240f, 150f)]
+    [InlineData(LayoutAxis.Horizontal, true, new[] { 270f, 30f, 375f, 30f, 440f, 30f }, 240f, 400f)]
+    [InlineData(LayoutAxis.Vertical, false, new[] { 380f, 190f, 420f, 245f, 440f, 330f }, 130f, 240f)]
+    [InlineData(LayoutAxis.Vertical, true, new[] { 10f, 190f, 10f, 245f, 10f, 330f }, 500f, 240f)]
+    public void ALinearGroupLinesChildrenUpAlongItsAxisAndAlignsTheBlock(LayoutAxis axis, bool stretch, float[] corners, float needX, float needY)
+    {
+        using var ui = new UIFixture();
+        RectTransform content = RectTransform.Create("content", ui.Canvas.transform, new Vector2(500f, 400f));
+        LinearLayoutGroup line = UIFixture.Add<LinearLayoutGroup>(content);
+        line.axis = axis;
+        line.childControlCrossSize = stretch;
+        line.spacing = 5f;
+        line.padding = new RectOffset(left: 10f, bottom: 40f, right: 20f, top: 30f);
+        line.childAlignment = TextAnchor.LowerRight;
+        Vector2[] sizes = { new(100f, 50f), new(70f, 70f), new(60f, 80f), new(40f, 30f) };
+        var children = sizes.Select((s, i) => RectTransform.Create($"c{i}", content.transform, s)).ToList();
+        children[1].gameObject.SetActive(false);
+        ui.Host.Step(1);
+
+        RectTransform[] shown = { children[0], children[2], children[3] };
+        for (int i = 0; i < shown.Length; i++)
+            Assert.Equal(new Vector2(corners[2 * i], corners[2 * i + 1]), TopLeftInParent(shown[i], content));
+        int across = axis == LayoutAxis.Horizontal ? 1 : 0;
+        Assert.Equal(stretch ? (axis == LayoutAxis.Horizontal ? 330f : 470f) : sizes[2][across], shown[1].rect.size[across]);
+        Assert.Equal(new Vector2(needX, needY), line.PreferredSize(content));
+    }
+
     [Fact]
     public void AFittedListGrowsWithItsItemsAndTheScrollViewClampsToIt()
     {
@@ -46,7 +77,7 @@ public class UILayoutGroupTests
         RectTransform content = RectTransform.Create("content", view.transform, new Vector2(600f, 0f));
         content.anchorMin = content.anchorMax = new Vector2(0.5f, 1f);
         content.pivot = new Vector2(0.5f, 1f);
-        VerticalLayoutGroup list = UIFixture.Add<VerticalLayoutGroup>(content);
+        LinearLayoutGroup list = UIFixture.Add<LinearLayoutGroup>(content);
         list.spacing = 10f;
         ContentSizeFitter fit = UIFixture.Add<ContentSizeFitter>(content);
         fit.verticalFit = ContentSizeFitter.FitMode.PreferredSize;

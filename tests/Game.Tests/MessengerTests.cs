@@ -149,6 +149,47 @@ public class MessengerTests
 
     public static TheoryData<string> RuleNames => new(Rules.Keys);
 
+#if DEBUG
+    private const bool DebugBuild = true;
+#else
+    private const bool DebugBuild = false;
+#endif
+
+    [Fact]
+    public void ADroppedBroadcastIsLoggedOncePerEventNameAndSignatureInDebugBuilds()
+    {
+        var logged = new List<string>();
+        void OnLog(string message, KnottyPals.Engine.LogType type) => logged.Add(message);
+        Messenger.ClearAllDelegate();
+        KnottyPals.Engine.Debug.LogMessageReceived += OnLog;
+        try
+        {
+            var l = new Listener();
+            Messenger.AddListener<int>(StringMgr.LevelInit, l.OnInt);
+            Messenger.AddListener(StringMgr.GameWin, l.OnZero);
+            Messenger.Broadcast(StringMgr.LevelInit, 2L);
+            Messenger.Broadcast(StringMgr.LevelInit, 3L);
+            Messenger.Broadcast(StringMgr.LevelInit);
+            Messenger.Broadcast(StringMgr.GameWin, 1);
+            Messenger.Broadcast(StringMgr.LevelInit, 4);
+            Messenger.Broadcast(StringMgr.GameStart, 5);
+
+            string[] expected =
+            {
+                "Broadcast of \"LevelInit\" as Callback<Int64> reaches no listener: its listeners are Callback<Int32>",
+                "Broadcast of \"LevelInit\" as Callback reaches no listener: its listeners are Callback<Int32>",
+                "Broadcast of \"GameWin\" as Callback<Int32> reaches no listener: its listeners are Callback",
+            };
+            Assert.Equal(DebugBuild ? expected : Array.Empty<string>(), logged);
+            Assert.Equal(new[] { "int 4" }, l.Calls);
+        }
+        finally
+        {
+            KnottyPals.Engine.Debug.LogMessageReceived -= OnLog;
+            Messenger.ClearAllDelegate();
+        }
+    }
+
     [Theory]
     [MemberData(nameof(RuleNames))]
     public void BusRule(string rule)

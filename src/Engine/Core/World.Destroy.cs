@@ -49,10 +49,15 @@ public sealed partial class World
                 Destroy(target, 0f);
             }
         }
+        if (_destroyQueue.Count == 0) return;
         // Destroy callbacks may destroy more; those go in the same pass.
         for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
         _destroyQueue.Clear();
+        _tweens?.EndOrphans();
     }
+
+    /// <summary>What a scene started ends with it: tweens of its objects, and those with no object owner begun while it was active.</summary>
+    internal void SceneUnloaded(Scene scene) => _tweens?.EndWithScene(scene);
 
     private void DestroyGameObject(GameObject go)
     {

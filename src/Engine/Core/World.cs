@@ -20,6 +20,7 @@ public sealed partial class World
     private readonly List<MonoBehaviour> _pendingStart = new();
     private readonly List<MonoBehaviour> _startBatch = new();
     private readonly IWorldSystem[] _systems;
+    private readonly TweenSystem? _tweens;
     private double _fixedAccumulator;
 
     internal readonly BehaviourList Updates = new(static b => b.UpdateSlot, static (b, s) => b.UpdateSlot = s);
@@ -34,9 +35,10 @@ public sealed partial class World
 
     private World()
     {
-        Coroutines = new CoroutineScheduler(this);
+        Coroutines = new CoroutineScheduler();
         Scenes = new SceneRegistry(this);
         _systems = CreateSystems();
+        _tweens = GetSystem<TweenSystem>();
     }
 
     /// <summary>Starts a fresh world: the old one's objects, routines, systems and clock are gone.</summary>

@@ -61,6 +61,7 @@ public static class Application
         QuitRequested = false;
         QuitExitCode = 0;
         quitting = null;
+        Notice.Clear();
     }
 
     /// <summary>URLs the game asked to open (the last few); tests read them, and headless runs open nothing.</summary>

@@ -18,6 +18,12 @@ public sealed class HostOptions
     /// <summary>Seed of the world's random source, so a run can be replayed.</summary>
     public int Seed { get; set; } = 12345;
 
+    /// <summary>A PNG the window shows as its icon; null or a missing file for none.</summary>
+    public string? WindowIcon { get; set; }
+
+    /// <summary>Whether every log line goes to the console, not only warnings and errors.</summary>
+    public bool VerboseConsole { get; set; }
+
     /// <summary>Whether log lines also go to the console.</summary>
     public bool LogToConsole { get; set; } = true;
 }

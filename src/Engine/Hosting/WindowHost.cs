@@ -42,12 +42,16 @@ public sealed class WindowHost : GameHost
             throw new NoDisplayException($"Knotty Pals cannot open its window: the window library failed to create it. {NoDisplayAdvice}");
         }
         _windowOpen = true;
+        GlfwButtonHook.Install();
+        Debug.Log(GlfwButtonHook.Installed ? "Mouse presses are read from the window's events" : "Mouse presses are read once a frame; a click let go within one frame may be missed");
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
+        SetIcon(options.WindowIcon);
         FitToMonitor();
         ApplyFrameCap();
         Application.isWindowed = true;
+        World.GetSystem<AudioSystem>()?.Open();
         UpdateScreenSize();
     }
 
@@ -63,6 +67,16 @@ public sealed class WindowHost : GameHost
     {
         _screenshotFrame = frame;
         _screenshotPath = path;
+    }
+
+    private static void SetIcon(string? path)
+    {
+        if (path is null || !File.Exists(path)) return;
+        Raylib_cs.Image icon = Raylib.LoadImage(path);
+        if (icon.Width <= 0) return;
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     private static void FitToMonitor()
@@ -102,19 +116,20 @@ public sealed class WindowHost : GameHost
                 Application.Quit();
                 break;
             }
-            HandleWindowKeys();
             UpdateScreenSize();
             ApplyFrameCap();
             RunFrame(Raylib.GetFrameTime());
+            HandleWindowKeys();
             if (_screenshotTaken) break;
             if (maxFrames >= 0 && FramesRun >= maxFrames) break;
         }
         return Application.QuitExitCode;
     }
 
+    // Read from the frame's input, which also has the presses let go before the frame began.
     private static void HandleWindowKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Input.GetKeyDown(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
     }
 
     protected override Action? DrawCallback => Draw;
@@ -134,7 +149,7 @@ public sealed class WindowHost : GameHost
             SaveScreenshot(_screenshotPath);
             _screenshotTaken = true;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) SavePlayerScreenshot();
+        if (Input.GetKeyDown(KeyCode.F12)) SavePlayerScreenshot();
         Raylib.EndDrawing();
     }
 
@@ -146,7 +161,8 @@ public sealed class WindowHost : GameHost
 
     private void SavePlayerScreenshot()
     {
-        DropLibraryScreenshot();
+        // The library saves its own copy only when it saw the key down itself.
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) DropLibraryScreenshot();
         string name = "KnottyPals-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
         string path = System.IO.Path.Combine(_shotsDir, name);
         try
@@ -207,6 +223,7 @@ public sealed class WindowHost : GameHost
             if (_passes is not null)
                 foreach (IDrawPass p in _passes)
                     if (p is IDisposable d) d.Dispose();
+            GlfwButtonHook.Uninstall();
             Raylib.CloseWindow();
             Application.isWindowed = false;
         }

@@ -11,10 +11,13 @@ internal sealed class ScriptedDevice
     private const int FingersPerRun = 10_000;
 
     private readonly HashSet<KeyCode> _keys = new();
+    private readonly HashSet<KeyCode> _keyTaps = new();
+    private Vector2? _clickAt;
     private readonly Dictionary<int, Vector2> _fingers = new();
     private readonly List<ScriptRun> _runs = new();
     private readonly System.Text.StringBuilder _typed = new();
     private GamepadState _pad;
+    private GamepadState _secondPad;
     private Vector2? _mouse;
     private bool _mouseHeld;
     private int _runCount;
@@ -39,6 +42,10 @@ internal sealed class ScriptedDevice
         else _keys.Remove(key);
     }
 
+    public void TapKey(KeyCode key) => _keyTaps.Add(key);
+
+    public void Click(Vector2 position) => _clickAt = position;
+
     public void SetMouse(Vector2 position, bool held)
     {
         _mouse = position;
@@ -51,6 +58,12 @@ internal sealed class ScriptedDevice
         if (stick == GamepadStick.Left) _pad.LeftStick = value;
         else _pad.RightStick = value;
         _pad.Connected = true;
+    }
+
+    public void SetSecondPadStick(Vector2 value)
+    {
+        _secondPad.LeftStick = Vector2.ClampMagnitude(value, 1f);
+        _secondPad.Connected = true;
     }
 
     public void SetButton(GamepadButton button, bool held)
@@ -68,9 +81,12 @@ internal sealed class ScriptedDevice
     public void ReleaseAll()
     {
         _keys.Clear();
+        _keyTaps.Clear();
+        _clickAt = null;
         _typed.Clear();
         _fingers.Clear();
         _pad = default;
+        _secondPad = default;
         _mouse = null;
         _mouseHeld = false;
         StopAll();
@@ -87,9 +103,22 @@ internal sealed class ScriptedDevice
         _runs.RemoveAll(static r => r.IsFinished);
     }
 
+    // Taps are reported as a real device reports a press let go within one frame: down since the last frame, up now.
+    private void WriteTaps(DeviceState into)
+    {
+        foreach (KeyCode k in _keyTaps) into.KeyTaps.Add(k);
+        _keyTaps.Clear();
+        if (_clickAt is not Vector2 at) return;
+        into.MousePosition = at;
+        into.MouseTaps[0] = true;
+        _clickAt = null;
+        _mouse = at;
+    }
+
     private void WriteManual(DeviceState into)
     {
         foreach (KeyCode k in _keys) into.Keys.Add(k);
+        WriteTaps(into);
         if (_typed.Length > 0)
         {
             into.Text.Append(_typed);
@@ -102,6 +131,7 @@ internal sealed class ScriptedDevice
         }
         foreach ((int handle, Vector2 p) in _fingers)
             into.Fingers.Add(new FingerContact(ManualFingerBase + handle, p));
+        if (_secondPad.Connected) into.SecondPad = _secondPad;
         if (!_pad.Connected) return;
         into.Pad.Connected = true;
         into.Pad.Buttons |= _pad.Buttons;

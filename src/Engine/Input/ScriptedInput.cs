@@ -32,11 +32,20 @@ public static class ScriptedInput
     /// <summary>Holds or releases a key until told otherwise.</summary>
     public static void SetKey(KeyCode key, bool held) => Device.SetKey(key, held);
 
+    /// <summary>Presses and lets go of a key within the next frame, as a quick tap does.</summary>
+    public static void TapKey(KeyCode key) => Device.TapKey(key);
+
+    /// <summary>Presses and lets go of the primary button at a point within the next frame, as a touchpad tap does.</summary>
+    public static void Click(Vector2 position) => Device.Click(position);
+
     /// <summary>Places the mouse pointer (window pixels from the bottom-left) and holds or releases its primary button.</summary>
     public static void SetMouse(Vector2 position, bool buttonHeld = false) => Device.SetMouse(position, buttonHeld);
 
     /// <summary>Deflects a stick of a virtual gamepad (y up, within the unit circle); zero lets go.</summary>
     public static void SetStick(GamepadStick stick, Vector2 value) => Device.SetStick(stick, value);
+
+    /// <summary>Deflects the left stick of a second player's virtual gamepad, which steers the cat.</summary>
+    public static void SetSecondPadStick(Vector2 value) => Device.SetSecondPadStick(value);
 
     public static void SetButton(GamepadButton button, bool held) => Device.SetButton(button, held);
 

@@ -93,6 +93,7 @@ internal sealed class SceneRegistry
             foreach (Scene old in _loaded.ToArray())
             {
                 _loaded.Remove(old);
+                _world.SceneUnloaded(old);
                 SceneManager.RaiseUnloaded(old);
             }
         }
@@ -111,6 +112,7 @@ internal sealed class SceneRegistry
         _world.DestroyScene(s);
         _loaded.Remove(s);
         if (Active == s) Active = _loaded.Count > 0 ? _loaded[0] : NewScene("Untitled", -1, "");
+        _world.SceneUnloaded(s);
         SceneManager.RaiseUnloaded(s);
     }
 

@@ -14,7 +14,7 @@ namespace KnottyPals.Engine;
 /// The world advances every tween once a frame, after Update and the routines, by the scaled
 /// frame time (or the unscaled one, see <see cref="SetUnscaledTime"/>). A tween counts time
 /// from the frame after the one it was made in, so a 1 s tween ends 1 s after it was asked for.
-/// A tween whose target (an engine object) has been destroyed stops quietly.
+/// A tween ends with its owner (<see cref="SetTarget"/>); see <see cref="Tweens"/> for the rules.
 /// </summary>
 public abstract class Tween
 {
@@ -52,8 +52,14 @@ public abstract class Tween
     /// <summary>Whether the tween runs on unscaled time, ignoring <see cref="Time.timeScale"/>.</summary>
     public bool UsesUnscaledTime { get; private set; }
 
-    /// <summary>What the tween animates, for <see cref="Tweens.Kill"/>; a destroyed engine object stops it.</summary>
+    /// <summary>What the tween animates or belongs to, for <see cref="Tweens.Kill"/>; the tween ends with it (see <see cref="Tweens"/>).</summary>
     public object? Target { get; private set; }
+
+    /// <summary>Whether a tween with no object of a scene as its owner lives on when the scene it started in unloads.</summary>
+    public bool KeepsAcrossLoads { get; private set; }
+
+    /// <summary>The scene that was active when the tween was made; it ends with that scene unless it has an object owner.</summary>
+    internal Scene StartScene;
 
     /// <summary>True until the tween completes or is killed.</summary>
     public bool IsActive { get; private set; } = true;
@@ -106,10 +112,20 @@ public abstract class Tween
         return this;
     }
 
-    /// <summary>Names what the tween belongs to, for killing by target.</summary>
+    /// <summary>
+    /// Names what the tween belongs to, for killing by target. A game object or component owner
+    /// kills the tween when it (or its object) is destroyed, scene unloads included.
+    /// </summary>
     public Tween SetTarget(object? target)
     {
         Target = target;
+        return this;
+    }
+
+    /// <summary>Lets a tween with no object of a scene as its owner outlive the scene it started in.</summary>
+    public Tween SetKeepAcrossLoads(bool keep = true)
+    {
+        KeepsAcrossLoads = keep;
         return this;
     }
 
@@ -167,7 +183,7 @@ public abstract class Tween
     {
         // A kill from the tween's own last callbacks: it is ending anyway.
         if (!IsActive || _completing) return;
-        if (complete && !TargetGone)
+        if (complete && !OwnerGone)
         {
             if (!HasStarted && !Begin()) return;
             Finish();
@@ -192,11 +208,17 @@ public abstract class Tween
 
     // ---------------------------------------------------------------- frame step
 
-    private bool TargetGone => Target is EngineObject target && target.IsDestroyed;
+    internal bool OwnerGone => Target is EngineObject target && target.IsDestroyed;
+
+    /// <summary>True for a game object or component owner, whose life the tween shares rather than its scene's.</summary>
+    internal bool HasObjectOwner => Target is GameObject or Component;
+
+    /// <summary>Ends the tween because its owner or scene went away; the kill callback still runs.</summary>
+    internal void EndWithOwner() => Die();
 
     internal void Advance(float dt)
     {
-        if (TargetGone)
+        if (OwnerGone)
         {
             Die();
             return;

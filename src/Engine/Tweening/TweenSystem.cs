@@ -24,6 +24,7 @@ internal sealed class TweenSystem : IWorldSystem
     public T Add<T>(T tween) where T : Tween
     {
         tween.CreatedFrame = Time.frameCount;
+        tween.StartScene = SceneManager.GetActiveScene();
         _tweens.Add(tween);
         return tween;
     }
@@ -83,6 +84,32 @@ internal sealed class TweenSystem : IWorldSystem
         foreach (Tween t in _tweens)
             if (t.IsActive && ReferenceEquals(t.Target, target)) return true;
         return false;
+    }
+
+    /// <summary>Ends the tweens whose owner has been destroyed, paused ones included.</summary>
+    public void EndOrphans() => EndWhere(static (t, _) => t.OwnerGone, default);
+
+    /// <summary>Ends the tweens of an unloaded scene: those whose owner is gone, and those with no object owner that started in it.</summary>
+    public void EndWithScene(Scene scene)
+        => EndWhere(static (t, s) => t.OwnerGone || (!t.HasObjectOwner && !t.KeepsAcrossLoads && t.StartScene == s), scene);
+
+    private void EndWhere(Func<Tween, Scene, bool> ends, Scene scene)
+    {
+        _iterating++;
+        try
+        {
+            int count = _tweens.Count;
+            for (int i = 0; i < count; i++)
+            {
+                Tween t = _tweens[i];
+                if (t.IsActive && ends(t, scene)) t.EndWithOwner();
+            }
+        }
+        finally
+        {
+            _iterating--;
+        }
+        if (_iterating == 0) Compact();
     }
 
     private void Compact() => _tweens.RemoveAll(static t => !t.IsActive);

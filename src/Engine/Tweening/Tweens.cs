@@ -2,13 +2,33 @@ namespace KnottyPals.Engine;
 
 /// <summary>
 /// The tween library: makes tweens of any value through a getter and a setter, and stops them.
-/// Shortcuts for transforms are in <see cref="TransformTweens"/>. Every tween belongs to the
-/// current world and goes when the world is reset.
+/// Shortcuts for transforms, rigid bodies, materials, lights and UI are in <see cref="TransformTweens"/>,
+/// <see cref="RigidbodyTweens"/>, <see cref="RenderTweens"/> and <see cref="UITweens"/>; they take
+/// what they animate as the tween's owner.
+/// <para>
+/// Every tween and delayed call (<see cref="Delay"/>) has an owner, so that nothing one level
+/// started acts in the next:
+/// </para>
+/// <list type="bullet">
+/// <item>A game object or a component (a transform, a behaviour, a light…) given with
+/// <see cref="Tween.SetTarget"/>: the tween is killed when that owner, or the object it sits on,
+/// is destroyed, which a scene unload does to the scene's objects. An owner that survives scene
+/// loads keeps its tweens running across them.</item>
+/// <item>Anything else, or nothing (a material, a plain value): the tween belongs to the scene that
+/// was active when it was made and is killed when that scene unloads, unless it is marked with
+/// <see cref="Tween.SetKeepAcrossLoads"/>. An object that survives loads and starts a tween of
+/// its own names itself as the owner.</item>
+/// <item>Any other engine object (an asset) given as owner and destroyed also kills the tween.</item>
+/// </list>
+/// <para>
+/// A tween killed this way does not complete; its <see cref="Tween.OnKill"/> callback runs. All
+/// tweens belong to the current world and are dropped without callbacks when a new host starts.
+/// </para>
 /// </summary>
 /// <example>
 /// <code>
 /// Tweens.To(() => light.intensity, v => light.intensity = v, 1.1f, 1f).OnComplete(Win);
-/// Tweens.Value(0, 95, 5f).OnComplete(HideHint);       // a 5 s delay that KillAll also stops
+/// Tweens.Value(0, 95, 5f).SetTarget(this).OnComplete(HideHint);   // a 5 s delay that ends with this component
 /// Tweens.Value(0.8f, 0.3f, 1f, a => SetAlpha(a)).SetLoops(-1, LoopType.Yoyo).SetTarget(material);
 /// </code>
 /// </example>
@@ -69,7 +89,7 @@ public static class Tweens
     public static ColorTween Value(Color from, Color to, float duration, Action<Color>? onValue = null)
         => System.Add(new ColorTween(() => from, onValue ?? Ignore, to, duration));
 
-    /// <summary>Calls <paramref name="onComplete"/> after <paramref name="seconds"/> of scaled time; a tween, so the kill calls stop it.</summary>
+    /// <summary>Calls <paramref name="onComplete"/> after <paramref name="seconds"/> of scaled time; a tween, so the kill calls and its owner's end stop it.</summary>
     public static Tween Delay(float seconds, Action onComplete)
         => Value(0, 1, seconds).SetEase(Ease.Linear).OnComplete(onComplete);
 

@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 
 namespace KnottyPals.Engine;
 
-/// <summary>Hooks the UI into the engine as soon as the engine is loaded: its asset types and the scripted clicker's element finder.</summary>
+/// <summary>Hooks the UI into the engine as soon as the engine is loaded: its asset types.</summary>
 internal static class UIModule
 {
 #pragma warning disable CA2255 // the engine is the application's own library; its loaders must exist before the first Load
@@ -12,6 +12,5 @@ internal static class UIModule
     {
         Resources.RegisterLoader(Sprite.Load);
         Resources.RegisterLoader(Font.Load);
-        ScriptedInput.UiLocator ??= new UIElementLocator();
     }
 }

@@ -23,25 +23,20 @@ public class SimapleLock : LockObjectBase
     [NonSerialized] public HingeJoint? _hingeJoint;
     [NonSerialized] public Rigidbody? rigi;
 
+    private readonly BusSubscriptions _bus = new();
+
     protected override void Awake()
     {
         _hingeJoint = GetComponentInChildren<HingeJoint>(includeInactive: true);
         rigi = GetComponentInChildren<Rigidbody>(includeInactive: true);
+        _bus.On<LockObjectBase, TouchMove>(StringMgr.LockHead, OnHeadLocked)
+            .On<LockObjectBase?>(StringMgr.UnlockHead, OnHeadUnlock)
+            .On(StringMgr.GameStart, OnGameStart);
     }
 
-    protected override void OnEnable()
-    {
-        Messenger.AddListener<LockObjectBase, TouchMove>(StringMgr.LockHead, OnHeadLocked);
-        Messenger.AddListener<LockObjectBase?>(StringMgr.UnlockHead, OnHeadUnlock);
-        Messenger.AddListener(StringMgr.GameStart, OnGameStart);
-    }
+    protected override void OnEnable() => _bus.Subscribe();
 
-    protected override void OnDisable()
-    {
-        Messenger.RemoveListener<LockObjectBase, TouchMove>(StringMgr.LockHead, OnHeadLocked);
-        Messenger.RemoveListener<LockObjectBase?>(StringMgr.UnlockHead, OnHeadUnlock);
-        Messenger.RemoveListener(StringMgr.GameStart, OnGameStart);
-    }
+    protected override void OnDisable() => _bus.Unsubscribe();
 
     // ---------------------------------------------------------------- bus handlers
 
@@ -104,8 +99,9 @@ public class SimapleLock : LockObjectBase
             Messenger.Broadcast(StringMgr.GetWinCondition);
             return;
         }
+        // The light may outlive the level; the win it reports belongs to this lamp.
         Tweens.To(() => light.intensity, v => light.intensity = v, LampIntensity, LampSeconds)
-            .SetTarget(light)
+            .SetTarget(this)
             .OnComplete(() => Messenger.Broadcast(StringMgr.GetWinCondition));
     }
 

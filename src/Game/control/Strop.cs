@@ -19,20 +19,19 @@ public sealed class Strop : LockObjectBase
     [NonSerialized] public HingeJoint? _hingeJoint;
     public bool startMove;
 
+    private readonly BusSubscriptions _bus = new();
+
+    // Listens from creation, but only until first deactivated: a trolley switched off stays deaf.
     protected override void Awake()
     {
         _hingeJoint = GetComponent<HingeJoint>();
-        Messenger.AddListener<LockObjectBase, TouchMove>(StringMgr.LockHead, OnHeadLocked);
-        Messenger.AddListener<LockObjectBase?>(StringMgr.UnlockHead, OnHeadUnlock);
-        Messenger.AddListener(StringMgr.GameStart, OnGameStart);
+        _bus.On<LockObjectBase, TouchMove>(StringMgr.LockHead, OnHeadLocked)
+            .On<LockObjectBase?>(StringMgr.UnlockHead, OnHeadUnlock)
+            .On(StringMgr.GameStart, OnGameStart)
+            .Subscribe();
     }
 
-    protected override void OnDisable()
-    {
-        Messenger.RemoveListener<LockObjectBase, TouchMove>(StringMgr.LockHead, OnHeadLocked);
-        Messenger.RemoveListener<LockObjectBase?>(StringMgr.UnlockHead, OnHeadUnlock);
-        Messenger.RemoveListener(StringMgr.GameStart, OnGameStart);
-    }
+    protected override void OnDisable() => _bus.Unsubscribe();
 
     private static bool InGame => GameControl.Current?.GameProcess == GameProcess.InGame;
 

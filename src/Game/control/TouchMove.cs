@@ -21,6 +21,8 @@ public class TouchMove : MonoBehaviour
     // Signs of the shake's torque impulses; they sum to zero so the head settles where it began.
     private static readonly int[] ShakeSteps = { 1, -2, 2, -2, 2, -1 };
 
+    private readonly BusSubscriptions _bus = new();
+
     public CatOrDog selfType;
     public TouchMove? otherHead;
     public ParticleSystem? shoutVfx;
@@ -53,6 +55,7 @@ public class TouchMove : MonoBehaviour
         rigi = GetComponent<Rigidbody>();
         lockCD = NewLockCD();
         grassLevel = SceneHasGrassField();
+        _bus.On(StringMgr.BouthLock, OnUseOtherMove);
     }
 
     // The grass field comes with the level props; it is looked up by name so the head does not depend on it.
@@ -62,11 +65,11 @@ public class TouchMove : MonoBehaviour
         return grass is not null && FindObjectOfType(grass, includeInactive: true) is not null;
     }
 
-    protected override void OnEnable() => Messenger.AddListener(StringMgr.BouthLock, OnUseOtherMove);
+    protected override void OnEnable() => _bus.Subscribe();
 
     protected override void OnDisable()
     {
-        Messenger.RemoveListener(StringMgr.BouthLock, OnUseOtherMove);
+        _bus.Unsubscribe();
         // Contacts end while the head is away, without telling it.
         _contacts.Clear();
     }

@@ -26,19 +26,16 @@ public sealed class TouchesManager : MonoBehaviour, IGamePlayPanelHolder
         set => gamePlayPanel = value;
     }
 
-    protected override void OnEnable()
-    {
-        Messenger.AddListener<TouchMove, TouchMove>(StringMgr.PetDuoInit, OnPetDuoInit);
-        Messenger.AddListener(StringMgr.BouthDeathLock, OnBouthDeathLock);
-        Messenger.AddListener<int>(StringMgr.LevelInit, OnLevelInit);
-    }
+    private readonly BusSubscriptions _bus = new();
 
-    protected override void OnDisable()
-    {
-        Messenger.RemoveListener<TouchMove, TouchMove>(StringMgr.PetDuoInit, OnPetDuoInit);
-        Messenger.RemoveListener(StringMgr.BouthDeathLock, OnBouthDeathLock);
-        Messenger.RemoveListener<int>(StringMgr.LevelInit, OnLevelInit);
-    }
+    protected override void Awake()
+        => _bus.On<TouchMove, TouchMove>(StringMgr.PetDuoInit, OnPetDuoInit)
+            .On(StringMgr.BouthDeathLock, OnBouthDeathLock)
+            .On<int>(StringMgr.LevelInit, OnLevelInit);
+
+    protected override void OnEnable() => _bus.Subscribe();
+
+    protected override void OnDisable() => _bus.Unsubscribe();
 
     public void OnPetDuoInit(TouchMove cat, TouchMove dog)
     {

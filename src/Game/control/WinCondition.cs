@@ -9,24 +9,23 @@ public sealed class WinCondition : LockObjectBase
     public Sprite? hintSprite;
     [NonSerialized] public HingeJoint? _hingeJoint;
 
+    private readonly BusSubscriptions _bus = new();
+
     protected override void Awake()
     {
         _hingeJoint = GetComponent<HingeJoint>();
-        Messenger.AddListener<LockObjectBase, TouchMove>(StringMgr.LockHead, OnLock);
-        Messenger.AddListener<LockObjectBase?>(StringMgr.UnlockHead, OnUnlock);
-        Messenger.AddListener(StringMgr.GameStart, BroadcastHint);
+        _bus.On<LockObjectBase, TouchMove>(StringMgr.LockHead, OnLock)
+            .On<LockObjectBase?>(StringMgr.UnlockHead, OnUnlock)
+            .On(StringMgr.GameStart, BroadcastHint)
+            .Subscribe();
     }
 
-    protected override void OnDestroy()
-    {
-        Messenger.RemoveListener<LockObjectBase, TouchMove>(StringMgr.LockHead, OnLock);
-        Messenger.RemoveListener<LockObjectBase?>(StringMgr.UnlockHead, OnUnlock);
-        Messenger.RemoveListener(StringMgr.GameStart, BroadcastHint);
-    }
+    protected override void OnDestroy() => _bus.Unsubscribe();
 
     public void OnLock(LockObjectBase obj, TouchMove lockHead)
     {
-        if (obj != this) return;
+        // A goal already held counts once, whichever head bites it next.
+        if (obj != this || curHead is not null) return;
         lockHead.LockHead(true);
         // Only a prop or trigger may free it now, never a thumb.
         lockHead.deathLock = true;

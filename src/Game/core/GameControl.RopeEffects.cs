@@ -14,7 +14,8 @@ public sealed partial class GameControl
         rope.SetFloat(RopeRenderer.SizeProperty, size);
         bool fromCat = catOrDog == CatOrDog.Cat;
         // The bulge travels along the rope from the pet that ate to the other one.
-        Tweens.Value(fromCat ? 0f : 1f, fromCat ? 1f : 0f, 1f, v => rope.SetFloat(RopeRenderer.CurveProperty, v));
+        // The rope material outlives the level; the bulge belongs to the level's pets.
+        Tweens.Value(fromCat ? 0f : 1f, fromCat ? 1f : 0f, 1f, v => rope.SetFloat(RopeRenderer.CurveProperty, v)).SetTarget(petDuo);
     }
 
     public void EatAndStore(float AddSize)

@@ -20,8 +20,9 @@ public sealed partial class GameControl
         KeepAcrossLoads(gameObject);
         otherCanvas = transform.Find("OtherCanvas")?.GetComponent<Canvas>();
         if (otherCanvas is not null) BGImage = otherCanvas.GetComponentInChildren<Image>(includeInactive: true);
-        Messenger.AddListener(StringMgr.GetWinCondition, OnGetWinCondition);
-        Messenger.AddListener(StringMgr.LoseWinCondition, OnLoseWinCondition);
+        _bus.On(StringMgr.GetWinCondition, OnGetWinCondition)
+            .On(StringMgr.LoseWinCondition, OnLoseWinCondition)
+            .Subscribe();
         SceneManager.sceneLoaded += OnSceneLoad;
         Application.targetFrameRate = 60;
         MainCanvas = transform.Find("Canvas")?.GetComponent<Canvas>();
@@ -56,8 +57,7 @@ public sealed partial class GameControl
     protected override void OnDestroy()
     {
         if (_instance != this) return;
-        Messenger.RemoveListener(StringMgr.GetWinCondition, OnGetWinCondition);
-        Messenger.RemoveListener(StringMgr.LoseWinCondition, OnLoseWinCondition);
+        _bus.Unsubscribe();
         SceneManager.sceneLoaded -= OnSceneLoad;
         GameServices.Consent.OnOpen -= OnConsentOpen;
         GameServices.Consent.OnClosed -= OnConsentClosed;

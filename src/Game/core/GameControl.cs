@@ -25,6 +25,7 @@ public sealed partial class GameControl : MonoBehaviour
     private static World? _instanceWorld;
     private static GameControl? _instance;
     private bool _pausedByConsent;
+    private readonly BusSubscriptions _bus = new();
 
     public static GameControl Instance => Current!;
 

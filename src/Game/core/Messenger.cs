@@ -1,10 +1,12 @@
+using System.Diagnostics;
 using KnottyPals.Game.CallBackDelegate;
 
 namespace KnottyPals.Game;
 
 /// <summary>
 /// The process-wide event bus. Each event name holds handlers of one signature; a broadcast
-/// reaches them only when its argument types match exactly, and is dropped otherwise.
+/// reaches them only when its argument types match exactly, and is dropped otherwise (debug builds
+/// log the first such drop of each event name and signature).
 /// </summary>
 public static class Messenger
 {
@@ -24,25 +26,49 @@ public static class Messenger
 
     public static void Broadcast(string eventType)
     {
-        if (eventTable.TryGetValue(eventType, out Delegate? d) && d is Callback callback) callback();
+        if (!eventTable.TryGetValue(eventType, out Delegate? d)) return;
+        if (d is Callback callback) callback();
+        else ReportMismatch(eventType, d, typeof(Callback));
     }
 
     public static void Broadcast<T>(string eventType, T arg1)
     {
-        if (eventTable.TryGetValue(eventType, out Delegate? d) && d is Callback<T> callback) callback(arg1);
+        if (!eventTable.TryGetValue(eventType, out Delegate? d)) return;
+        if (d is Callback<T> callback) callback(arg1);
+        else ReportMismatch(eventType, d, typeof(Callback<T>));
     }
 
     public static void Broadcast<T, U>(string eventType, T arg1, U arg2)
     {
-        if (eventTable.TryGetValue(eventType, out Delegate? d) && d is Callback<T, U> callback) callback(arg1, arg2);
+        if (!eventTable.TryGetValue(eventType, out Delegate? d)) return;
+        if (d is Callback<T, U> callback) callback(arg1, arg2);
+        else ReportMismatch(eventType, d, typeof(Callback<T, U>));
     }
 
     public static void Broadcast<T, U, V>(string eventType, T arg1, U arg2, V arg3)
     {
-        if (eventTable.TryGetValue(eventType, out Delegate? d) && d is Callback<T, U, V> callback) callback(arg1, arg2, arg3);
+        if (!eventTable.TryGetValue(eventType, out Delegate? d)) return;
+        if (d is Callback<T, U, V> callback) callback(arg1, arg2, arg3);
+        else ReportMismatch(eventType, d, typeof(Callback<T, U, V>));
     }
 
-    public static void ClearAllDelegate() => eventTable.Clear();
+    public static void ClearAllDelegate()
+    {
+        eventTable.Clear();
+        ReportedMismatches.Clear();
+    }
+
+    // Event name and broadcast signature of every drop already logged.
+    private static readonly HashSet<(string, Type)> ReportedMismatches = new();
+
+    // Silent drops hide senders whose argument types were inferred from a subclass.
+    [Conditional("DEBUG")]
+    private static void ReportMismatch(string eventType, Delegate? listeners, Type broadcast)
+    {
+        if (listeners is null || !ReportedMismatches.Add((eventType, broadcast))) return;
+        KnottyPals.Engine.Debug.Log(
+            $"Broadcast of \"{eventType}\" as {Describe(broadcast)} reaches no listener: its listeners are {Describe(listeners.GetType())}");
+    }
 
     /// <summary>Makes the entry for a new name, and refuses a handler whose signature differs from the name's handlers.</summary>
     public static void OnListenerAdding(string eventType, Delegate listenerBeingAdded)
