@@ -14,6 +14,7 @@ internal sealed class CommandLine
     public long? AtFrame { get; private set; }
     public bool Help { get; private set; }
     public bool PlaySolution { get; private set; }
+    public bool Verbose { get; private set; }
 
     public const long DefaultScreenshotFrame = 60;
 
@@ -30,6 +31,8 @@ internal sealed class CommandLine
           --play-solution     (with --level) play the level's script from content/solutions; headless, print
                               win, lose or timeout with the frame count (exit code 0 on a win); in the
                               window, play it to watch (with --screenshot, to picture a moment of it)
+          --verbose           show every log line on the console, not only warnings and errors
+                              (the log file in the state folder always has them all)
           --help              show this text
         """;
 
@@ -46,6 +49,7 @@ internal sealed class CommandLine
                 case "--headless": cl.Headless = true; break;
                 case "--help" or "-h": cl.Help = true; break;
                 case "--play-solution": cl.PlaySolution = true; break;
+                case "--verbose": cl.Verbose = true; break;
                 case "--frames":
                     if (!TakeLong(args, ref i, a, min: 1, out long f, out error)) return null;
                     cl.Frames = f;

@@ -9,7 +9,7 @@ internal static class GameRunner
     public static int Run(CommandLine cl)
     {
         GameTypes.Register();
-        var options = new HostOptions { DataDir = cl.DataDir, StartScene = cl.Scene, WindowIcon = Path.Combine(AppContext.BaseDirectory, "knotty-pals.png") };
+        var options = new HostOptions { DataDir = cl.DataDir, StartScene = cl.Scene, WindowIcon = Path.Combine(AppContext.BaseDirectory, "knotty-pals.png"), VerboseConsole = cl.Verbose };
         using QuitOnSignals signals = QuitOnSignals.Install();
         using var escaped = new EscapedErrors();
         int code = cl.PlaySolution && cl.Headless ? RunSolution(cl) : cl.Headless ? RunHeadless(cl, options) : RunWindow(cl, options);
@@ -46,7 +46,7 @@ internal static class GameRunner
         try
         {
             SolutionResult result;
-            using (var host = new HeadlessHost(new HostOptions { DataDir = dataDir }))
+            using (var host = new HeadlessHost(new HostOptions { DataDir = dataDir, VerboseConsole = cl.Verbose }))
                 result = SolutionPlayer.Play(host, level, script);
             Console.WriteLine(result.Describe(SolutionPlayer.SceneOf(level)));
             return result.Outcome == SolutionOutcome.Win ? 0 : 1;

@@ -24,6 +24,9 @@ public sealed class HostOptions
     /// <summary>A PNG the window shows as its icon; null or a missing file for none.</summary>
     public string? WindowIcon { get; set; }
 
+    /// <summary>Whether every log line goes to the console, not only warnings and errors.</summary>
+    public bool VerboseConsole { get; set; }
+
     /// <summary>Whether log lines also go to the console.</summary>
     public bool LogToConsole { get; set; } = true;
 }

@@ -51,6 +51,7 @@ public sealed class WindowHost : GameHost
         FitToMonitor();
         ApplyFrameCap();
         Application.isWindowed = true;
+        World.GetSystem<AudioSystem>()?.Open();
         UpdateScreenSize();
     }
 
