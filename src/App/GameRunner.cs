@@ -102,6 +102,8 @@ internal static class GameRunner
 
     private static int RunWindow(CommandLine cl, HostOptions options)
     {
+        // A watched play-through keeps the headless clock, so it plays (and pictures) as it is checked.
+        options.FixedWindowStep = cl.PlaySolution;
         using var host = new WindowHost(options);
         InputScript? watched = cl.PlaySolution ? LoadSolution(cl.Level!.Value) : cl.ScriptPath is not null ? LoadScript(cl.ScriptPath) : null;
         if (cl.ScreenshotPath is not null) host.ScreenshotAt(cl.AtFrame ?? CommandLine.DefaultScreenshotFrame, cl.ScreenshotPath);

@@ -118,7 +118,7 @@ public sealed class WindowHost : GameHost
             }
             UpdateScreenSize();
             ApplyFrameCap();
-            RunFrame(Raylib.GetFrameTime());
+            RunFrame(Options.FixedWindowStep ? Options.FrameTime : Raylib.GetFrameTime());
             HandleWindowKeys();
             if (_screenshotTaken) break;
             if (maxFrames >= 0 && FramesRun >= maxFrames) break;
