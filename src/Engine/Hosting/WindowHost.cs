@@ -126,7 +126,7 @@ public sealed class WindowHost : GameHost
             }
             UpdateScreenSize();
             ApplyFrameCap();
-            RunFrame(_shown ? Raylib.GetFrameTime() : Math.Min(Raylib.GetFrameTime(), 1f / 60f));
+            RunFrame(Options.FixedWindowStep ? Options.FrameTime : _shown ? Raylib.GetFrameTime() : Math.Min(Raylib.GetFrameTime(), 1f / 60f));
             HandleWindowKeys();
             ShowWhenSettled();
             if (_screenshotTaken) break;
