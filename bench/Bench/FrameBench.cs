@@ -19,15 +19,16 @@ public sealed class FrameBench : IBenchmark
 
     public string Name => "frames";
 
-    public string Description => $"{Objects} objects with an Update each; variants with {Tweens} tweens, {Routines} routines, a canvas of {UiNodes} images";
+    public string Description => $"{Objects} objects with an Update each; variants with {Tweens} tweens, {Routines} routines, a canvas of {UiNodes} images; level 1 played by its solution";
 
     public void Run(TextWriter output)
     {
-        output.WriteLine($"variant        frames/s   ms/frame   budget   bytes/frame   (bytes over {MeasuredFrames} frames)");
+        output.WriteLine("variant        frames/s   ms/frame   budget   bytes/frame   (bytes over frames)");
         Measure(output, "updates", _ => { });
         Measure(output, "+ tweens", AddTweens);
         Measure(output, "+ routines", AddRoutines);
         Measure(output, "+ canvas", AddCanvas);
+        MeasureLevel(output);
     }
 
     private static void Measure(TextWriter output, string variant, Action<List<Transform>> extra)
@@ -48,16 +49,55 @@ public sealed class FrameBench : IBenchmark
             host.Step(MeasuredFrames);
             clock.Stop();
             long bytes = GC.GetTotalAllocatedBytes(true) - bytesBefore;
-
-            double msPerFrame = clock.Elapsed.TotalMilliseconds / MeasuredFrames;
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-12} {1,10:F0} {2,10:F4} {3,8:P2} {4,13:F2}   ({5})",
-                variant, 1000.0 / msPerFrame, msPerFrame, msPerFrame / BudgetMs, (double)bytes / MeasuredFrames, bytes));
+            Report(output, variant, MeasuredFrames, clock.Elapsed, bytes);
         }
         finally
         {
             try { Directory.Delete(dataDir, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// The frames of level 1 from its scene's arrival to the win, on a second play: the first play
+    /// warms the JIT and the caches. The launch scene and the level's loading are not counted; a
+    /// panel opened during play is, so the spread of the frames is shown beside the mean.
+    /// </summary>
+    private static void MeasureLevel(TextWriter output)
+    {
+        using (var warm = new LevelPlay())
+        {
+            warm.RunUntilLevelLoaded();
+            warm.StartSolution();
+            warm.RunUntilWon();
+        }
+        using var play = new LevelPlay();
+        play.RunUntilLevelLoaded();
+        play.StartSolution();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var clock = Stopwatch.StartNew();
+        List<long> perFrame = play.RunUntilWon();
+        clock.Stop();
+        Report(output, "level", perFrame.Count, clock.Elapsed, perFrame.Sum());
+        ReportSpread(output, perFrame);
+    }
+
+    private static void ReportSpread(TextWriter output, List<long> perFrame)
+    {
+        long[] sorted = perFrame.Order().ToArray();
+        int largest = perFrame.IndexOf(sorted[^1]);
+        int allocating = perFrame.Count(b => b > 0);
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "  level bytes per frame: median {0}, 95th percentile {1}, largest {2} (frame {3} of {4}); {5} frames allocate",
+            sorted[sorted.Length / 2], sorted[(int)(sorted.Length * 0.95)], sorted[^1], largest + 1, perFrame.Count, allocating));
+    }
+
+    private static void Report(TextWriter output, string variant, long frames, TimeSpan elapsed, long bytes)
+    {
+        double msPerFrame = elapsed.TotalMilliseconds / frames;
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-12} {1,10:F0} {2,10:F4} {3,8:P2} {4,13:F2}   ({5} over {6} frames)",
+            variant, 1000.0 / msPerFrame, msPerFrame, msPerFrame / BudgetMs, (double)bytes / frames, bytes, frames));
     }
 
     /// <summary>Runs until the JIT has settled on optimised code: a number of frames and a stretch of wall time.</summary>

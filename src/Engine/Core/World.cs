@@ -35,7 +35,7 @@ public sealed partial class World
 
     private World()
     {
-        Coroutines = new CoroutineScheduler(this);
+        Coroutines = new CoroutineScheduler();
         Scenes = new SceneRegistry(this);
         _systems = CreateSystems();
         _tweens = GetSystem<TweenSystem>();

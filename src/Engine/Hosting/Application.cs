@@ -61,6 +61,7 @@ public static class Application
         QuitRequested = false;
         QuitExitCode = 0;
         quitting = null;
+        Notice.Clear();
     }
 
     /// <summary>URLs the game asked to open (the last few); tests read them, and headless runs open nothing.</summary>
@@ -149,7 +150,7 @@ public static class Application
 }
 
 /// <summary>The player's folders: data under XDG_DATA_HOME (or %APPDATA%), logs under XDG_STATE_HOME.</summary>
-public static class DataFolders
+internal static class DataFolders
 {
     public const string AppFolder = "knotty-pals";
 

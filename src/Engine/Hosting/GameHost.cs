@@ -27,6 +27,7 @@ public abstract class GameHost : IDisposable
         Application.persistentDataPath = dataDir;
         Application.stateDataPath = stateDir;
         Debug.WriteToConsole = options.LogToConsole;
+        Debug.ConsoleShowsAll = options.VerboseConsole;
         Debug.OpenLogFile(System.IO.Path.Combine(stateDir, "game.log"));
         Prefs.Open(dataDir);
         Application.isPlaying = true;

@@ -47,9 +47,11 @@ public sealed class WindowHost : GameHost
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
+        SetIcon(options.WindowIcon);
         FitToMonitor();
         ApplyFrameCap();
         Application.isWindowed = true;
+        World.GetSystem<AudioSystem>()?.Open();
         UpdateScreenSize();
     }
 
@@ -65,6 +67,16 @@ public sealed class WindowHost : GameHost
     {
         _screenshotFrame = frame;
         _screenshotPath = path;
+    }
+
+    private static void SetIcon(string? path)
+    {
+        if (path is null || !File.Exists(path)) return;
+        Raylib_cs.Image icon = Raylib.LoadImage(path);
+        if (icon.Width <= 0) return;
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     private static void FitToMonitor()
@@ -106,7 +118,7 @@ public sealed class WindowHost : GameHost
             }
             UpdateScreenSize();
             ApplyFrameCap();
-            RunFrame(Raylib.GetFrameTime());
+            RunFrame(Options.FixedWindowStep ? Options.FrameTime : Raylib.GetFrameTime());
             HandleWindowKeys();
             if (_screenshotTaken) break;
             if (maxFrames >= 0 && FramesRun >= maxFrames) break;

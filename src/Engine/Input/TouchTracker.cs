@@ -38,7 +38,7 @@ internal sealed class TouchTracker
     /// Matches this frame's contacts to the fingers already down. With <paramref name="cancelDevices"/>
     /// (the window lost focus) the real devices' fingers are cancelled; scripted ones carry on.
     /// </summary>
-    public void Update(IReadOnlyList<FingerContact> contacts, bool cancelDevices, float deltaTime, List<Touch> output)
+    public void Update(List<FingerContact> contacts, bool cancelDevices, float deltaTime, List<Touch> output)
     {
         _fingers.RemoveAll(static f => f.Phase is TouchPhase.Ended or TouchPhase.Canceled);
         PrimaryBegan = PrimaryEnded = false;

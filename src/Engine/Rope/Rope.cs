@@ -291,7 +291,7 @@ public sealed class Rope : Behaviour, IRopePath
     }
 
     /// <summary>Whether a particle of this rope may collide with the given shape.</summary>
-    internal bool MayTouch(RigidBodyShape other, Collider? c)
+    internal bool MayTouch(Collider? c)
     {
         if (c is null || c.isTrigger) return false;
         if (c.Owner is not null && (c.Owner == startBody || c.Owner == endBody)) return false;
@@ -304,7 +304,7 @@ public sealed class Rope : Behaviour, IRopePath
     private static bool Holds(Transform? anchor, Collider c)
         => anchor is { IsDestroyed: false } && (c.transform.IsChildOf(anchor) || anchor.IsChildOf(c.transform));
 
-    internal void CollectTriggerContacts(PhysicsSystem sys, Collider trigger, float margin, List<RopeContact> into)
+    internal void CollectTriggerContacts(Collider trigger, float margin, List<RopeContact> into)
     {
         if (trigger.Shape is not { } s || _particles.Length == 0) return;
         if (trigger.Owner is not null && (trigger.Owner == startBody || trigger.Owner == endBody)) return;

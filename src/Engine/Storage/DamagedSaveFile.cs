@@ -4,12 +4,18 @@ namespace KnottyPals.Engine;
 internal static class DamagedSaveFile
 {
     private static readonly string[] Companions = { "", "-wal", "-shm" };
+    private static readonly string[] LogOnly = { "-wal", "-shm" };
 
     /// <summary>Moves the file and its -wal/-shm companions to "NAME.corrupt-TIMESTAMP"; returns the new name of the main file.</summary>
-    public static string MoveAside(string file, DateTime utcNow)
+    public static string MoveAside(string file, DateTime utcNow) => Move(file, utcNow, Companions);
+
+    /// <summary>Moves only the journal (-wal/-shm) aside, leaving the main file; returns the new name (without the suffix).</summary>
+    public static string MoveLogAside(string file, DateTime utcNow) => Move(file, utcNow, LogOnly);
+
+    private static string Move(string file, DateTime utcNow, string[] suffixes)
     {
         string target = FreeName(file, utcNow);
-        foreach (string suffix in Companions)
+        foreach (string suffix in suffixes)
         {
             if (File.Exists(file + suffix)) File.Move(file + suffix, target + suffix);
         }

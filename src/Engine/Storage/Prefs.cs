@@ -22,7 +22,7 @@ public static class Prefs
         {
             CloseStore();
             Directory.CreateDirectory(dataDir);
-            _store = OpenOrReplaceDamaged(System.IO.Path.Combine(dataDir, FileName), out Dictionary<string, PrefValue>? values);
+            _store = SaveRecovery.Open(System.IO.Path.Combine(dataDir, FileName), out Dictionary<string, PrefValue>? values);
             _values = values ?? new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         }
     }
@@ -115,50 +115,6 @@ public static class Prefs
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
         {
             Debug.LogError($"Saves: could not write {what} to {_store.FilePath}: {e.Message}. The value is kept for this session only");
-        }
-    }
-
-    private static PrefsStore? OpenOrReplaceDamaged(string file, out Dictionary<string, PrefValue>? values)
-    {
-        values = null;
-        try
-        {
-            return PrefsStore.Open(file, out values);
-        }
-        catch (SaveFileDamagedException e)
-        {
-            string moved;
-            try
-            {
-                moved = DamagedSaveFile.MoveAside(file, DateTime.UtcNow);
-            }
-            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
-            {
-                Debug.LogError($"Saves: {file} is damaged ({e.Message}) and could not be moved aside ({move.Message}); it is left as it is and saves are kept for this session only");
-                return null;
-            }
-            Debug.LogError($"Saves: {file} is damaged ({e.Message}); moved it aside as {System.IO.Path.GetFileName(moved)} and started a fresh save");
-            return TryOpen(file, out values);
-        }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
-        {
-            // Not damage (a locked or read-only folder): the file is left alone and saves stay in memory.
-            Debug.LogError($"Saves: could not open {file}: {e.Message}. Saves are kept for this session only");
-            return null;
-        }
-    }
-
-    private static PrefsStore? TryOpen(string file, out Dictionary<string, PrefValue>? values)
-    {
-        values = null;
-        try
-        {
-            return PrefsStore.Open(file, out values);
-        }
-        catch (Exception e) when (e is SaveFileDamagedException or Microsoft.Data.Sqlite.SqliteException or IOException)
-        {
-            Debug.LogError($"Saves: could not start a fresh save at {file}: {e.Message}. Saves are kept for this session only");
-            return null;
         }
     }
 

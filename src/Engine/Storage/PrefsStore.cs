@@ -28,7 +28,7 @@ internal sealed class PrefsStore : IDisposable
     /// <summary>Opens (or creates) the save file and reads it. Throws <see cref="SaveFileDamagedException"/> when the file is not a sound save.</summary>
     public static PrefsStore Open(string file, out Dictionary<string, PrefValue> values)
     {
-        if (File.Exists(file) && new FileInfo(file).Length > 0) Inspect(file);
+        if (File.Exists(file) && new FileInfo(file).Length > 0) SaveFileCheck.Inspect(file);
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = file,
@@ -59,32 +59,7 @@ internal sealed class PrefsStore : IDisposable
         }
     }
 
-    /// <summary>
-    /// Checks an existing file through a connection that cannot write: a normal one would fold or delete the
-    /// journal when it closes, and the damaged file must be moved aside exactly as it was found.
-    /// </summary>
-    private static void Inspect(string file)
-    {
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = new Uri(System.IO.Path.GetFullPath(file)).AbsoluteUri + "?immutable=1",
-            Mode = SqliteOpenMode.ReadOnly,
-            Pooling = false,
-        };
-        using var connection = new SqliteConnection(builder.ToString());
-        try
-        {
-            connection.Open();
-            CheckIntegrity(connection);
-            if (Scalar(connection, "SELECT count(*) FROM sqlite_schema WHERE name = 'prefs'") is long n && n > 0) CheckColumns(connection);
-        }
-        catch (SqliteException e) when (IsDamage(e))
-        {
-            throw new SaveFileDamagedException(e.Message, e);
-        }
-    }
-
-    private static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
+    internal static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
 
     private static void Configure(SqliteConnection c)
     {
@@ -94,7 +69,7 @@ internal sealed class PrefsStore : IDisposable
         Execute(c, "PRAGMA synchronous=FULL");
     }
 
-    private static void CheckIntegrity(SqliteConnection c)
+    internal static void CheckIntegrity(SqliteConnection c)
     {
         var problems = new List<string>();
         using (SqliteCommand cmd = c.CreateCommand())
@@ -107,13 +82,16 @@ internal sealed class PrefsStore : IDisposable
             throw new SaveFileDamagedException("the integrity check failed: " + string.Join("; ", problems.Take(3)));
     }
 
+    internal static bool HasTable(SqliteConnection c)
+        => Scalar(c, "SELECT count(*) FROM sqlite_schema WHERE name = 'prefs'") is long n && n > 0;
+
     private static void CreateSchema(SqliteConnection c)
     {
         Execute(c, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
         CheckColumns(c);
     }
 
-    private static void CheckColumns(SqliteConnection c)
+    internal static void CheckColumns(SqliteConnection c)
     {
         var columns = new List<string>();
         using (SqliteCommand cmd = c.CreateCommand())
@@ -127,17 +105,20 @@ internal sealed class PrefsStore : IDisposable
     }
 
     /// <summary>Every saved value; rows this version cannot read are skipped with a warning, not dropped from the file.</summary>
-    private Dictionary<string, PrefValue> ReadAll()
+    private Dictionary<string, PrefValue> ReadAll() => ReadAll(_connection, FilePath);
+
+    internal static Dictionary<string, PrefValue> ReadAll(SqliteConnection connection, string file)
     {
         var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-        using SqliteCommand cmd = _connection.CreateCommand();
+        if (!HasTable(connection)) return values;
+        using SqliteCommand cmd = connection.CreateCommand();
         cmd.CommandText = "SELECT key, kind, value FROM prefs";
         using SqliteDataReader r = cmd.ExecuteReader();
         while (r.Read())
         {
             string key = r.GetString(0);
             PrefValue? value = ReadValue(r.GetInt64(1), r.GetValue(2));
-            if (value is null) Debug.LogWarning($"Saves: skipping the unreadable value of '{key}' in {FilePath}");
+            if (value is null) Debug.LogWarning($"Saves: skipping the unreadable value of '{key}' in {file}");
             else values[key] = value.Value;
         }
         return values;
@@ -177,6 +158,14 @@ internal sealed class PrefsStore : IDisposable
 
     /// <summary>Folds the journal into the main file; commits are already durable without it.</summary>
     public void Checkpoint() => Execute(_connection, "PRAGMA wal_checkpoint(PASSIVE)");
+
+    /// <summary>Writes a consistent copy of the save to <paramref name="target"/> with SQLite's online backup.</summary>
+    public void BackupTo(string target)
+    {
+        using var copy = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = target, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString());
+        copy.Open();
+        _connection.BackupDatabase(copy);
+    }
 
     public void Dispose()
     {

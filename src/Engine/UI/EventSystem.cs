@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace KnottyPals.Engine;
 
 /// <summary>
@@ -239,7 +241,7 @@ public sealed class EventSystem : IWorldSystem
         GameObject? selectable = GetEventHandler<ISelectHandler>(over);
         if (selectable != currentSelectedGameObject) SetSelectedGameObject(null);
 
-        GameObject? pressed = ExecuteHierarchy<IPointerDownHandler>(over, h => h.OnPointerDown(d));
+        GameObject? pressed = ExecuteHierarchy<IPointerDownHandler, PointerEventData>(over, d, static (h, e) => h.OnPointerDown(e));
         d.pointerPress = pressed ?? GetEventHandler<IPointerClickHandler>(over);
         d.pointerDrag = GetEventHandler<IDragHandler>(over);
     }
@@ -249,11 +251,11 @@ public sealed class EventSystem : IWorldSystem
         if (d.pointerDrag is null) return;
         if (!d.dragging && (d.position - d.pressPosition).magnitude >= pixelDragThreshold)
         {
-            Execute<IBeginDragHandler>(d.pointerDrag, h => h.OnBeginDrag(d));
+            Execute<IBeginDragHandler, PointerEventData>(d.pointerDrag, d, static (h, e) => h.OnBeginDrag(e));
             d.dragging = true;
             if (d.pointerPress is not null && d.pointerPress != d.pointerDrag)
             {
-                Execute<IPointerUpHandler>(d.pointerPress, h => h.OnPointerUp(d));
+                Execute<IPointerUpHandler, PointerEventData>(d.pointerPress, d, static (h, e) => h.OnPointerUp(e));
                 d.eligibleForClick = false;
                 d.pointerPress = null;
             }
@@ -262,7 +264,7 @@ public sealed class EventSystem : IWorldSystem
                 d.eligibleForClick = false;
             }
         }
-        if (d.dragging && d.delta != Vector2.zero) Execute<IDragHandler>(d.pointerDrag, h => h.OnDrag(d));
+        if (d.dragging && d.delta != Vector2.zero) Execute<IDragHandler, PointerEventData>(d.pointerDrag, d, static (h, e) => h.OnDrag(e));
     }
 
     private void Release(PointerEventData d, GameObject? over, bool click)
@@ -270,10 +272,10 @@ public sealed class EventSystem : IWorldSystem
         if (!d.isPressed) return;
         if (d.isPressed && d.pointerDrag is not null) Move(d);
         GameObject? press = d.pointerPress;
-        if (press is not null) Execute<IPointerUpHandler>(press, h => h.OnPointerUp(d));
+        if (press is not null) Execute<IPointerUpHandler, PointerEventData>(press, d, static (h, e) => h.OnPointerUp(e));
         if (click && press is not null && d.eligibleForClick && GetEventHandler<IPointerClickHandler>(over) == press)
-            Execute<IPointerClickHandler>(press, h => h.OnPointerClick(d));
-        if (d.dragging && d.pointerDrag is not null) Execute<IEndDragHandler>(d.pointerDrag, h => h.OnEndDrag(d));
+            Execute<IPointerClickHandler, PointerEventData>(press, d, static (h, e) => h.OnPointerClick(e));
+        if (d.dragging && d.pointerDrag is not null) Execute<IEndDragHandler, PointerEventData>(d.pointerDrag, d, static (h, e) => h.OnEndDrag(e));
         d.isPressed = false;
         d.dragging = false;
         d.pointerPress = null;
@@ -285,7 +287,7 @@ public sealed class EventSystem : IWorldSystem
     {
         PointerEventData d = Pointer(PointerEventData.MousePointerId, pos);
         d.scrollDelta = delta;
-        ExecuteHierarchy<IScrollHandler>(Raycast(pos), h => h.OnScroll(d));
+        ExecuteHierarchy<IScrollHandler, PointerEventData>(Raycast(pos), d, static (h, e) => h.OnScroll(e));
     }
 
     private void EnterExit(PointerEventData d, GameObject? over)
@@ -293,16 +295,15 @@ public sealed class EventSystem : IWorldSystem
         if (d.pointerEnter != over) SwitchHover(d, over);
     }
 
-    // Apart from EnterExit so that the handlers' closure is only made when the hover changes, not every frame.
     private void SwitchHover(PointerEventData d, GameObject? over)
     {
         GameObject? target = over;
         // leave the old objects that are not above the new one, enter the new ones that were not above the old one
         GameObject? old = d.pointerEnter;
         for (Transform? t = old?.transform; t is not null; t = t.parent)
-            if (target is null || !target.transform.IsChildOf(t)) Execute<IPointerExitHandler>(t.gameObject, h => h.OnPointerExit(d));
+            if (target is null || !target.transform.IsChildOf(t)) Execute<IPointerExitHandler, PointerEventData>(t.gameObject, d, static (h, e) => h.OnPointerExit(e));
         for (Transform? t = target?.transform; t is not null; t = t.parent)
-            if (old is null || !old.transform.IsChildOf(t)) Execute<IPointerEnterHandler>(t.gameObject, h => h.OnPointerEnter(d));
+            if (old is null || !old.transform.IsChildOf(t)) Execute<IPointerEnterHandler, PointerEventData>(t.gameObject, d, static (h, e) => h.OnPointerEnter(e));
         d.pointerEnter = target;
     }
 
@@ -319,7 +320,7 @@ public sealed class EventSystem : IWorldSystem
     private static bool HasHandler<T>(GameObject go) where T : class
     {
         if (go.IsDestroyed) return false;
-        IReadOnlyList<Component> cs = go.Components;
+        ListView<Component> cs = go.Components;
         for (int i = 0; i < cs.Count; i++)
             if (cs[i] is T && Live(cs[i])) return true;
         return false;
@@ -329,23 +330,46 @@ public sealed class EventSystem : IWorldSystem
 
     /// <summary>Calls the handlers of one object; returns whether there were any.</summary>
     public static bool Execute<T>(GameObject go, Action<T> call) where T : class, IEventSystemHandler
+        => Execute<T, Action<T>>(go, call, static (h, c) => c(h));
+
+    /// <summary>
+    /// Calls the handlers of one object with an argument; returns whether there were any. A static
+    /// handler lambda keeps a pointer held every frame from making a closure each time.
+    /// </summary>
+    public static bool Execute<T, TArg>(GameObject go, TArg arg, Action<T, TArg> call) where T : class, IEventSystemHandler
     {
-        bool any = false;
-        foreach (Component c in go.Components.ToArray())
+        // A handler may add or remove components; walk a copy, from a pool so a drag allocates nothing.
+        ListView<Component> live = go.Components;
+        int count = live.Count;
+        Component[] copy = ArrayPool<Component>.Shared.Rent(count);
+        try
         {
-            if (c is not T h || !Live(c)) continue;
-            any = true;
-            try { call(h); }
-            catch (Exception e) { Debug.LogException(e); }
+            for (int i = 0; i < count; i++) copy[i] = live[i];
+            bool any = false;
+            for (int i = 0; i < count; i++)
+            {
+                if (copy[i] is not T h || !Live(copy[i])) continue;
+                any = true;
+                try { call(h, arg); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+            return any;
         }
-        return any;
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            ArrayPool<Component>.Shared.Return(copy);
+        }
     }
 
     /// <summary>Calls the nearest handlers at or above an object; returns the object that handled it.</summary>
     public static GameObject? ExecuteHierarchy<T>(GameObject? go, Action<T> call) where T : class, IEventSystemHandler
+        => ExecuteHierarchy<T, Action<T>>(go, call, static (h, c) => c(h));
+
+    public static GameObject? ExecuteHierarchy<T, TArg>(GameObject? go, TArg arg, Action<T, TArg> call) where T : class, IEventSystemHandler
     {
         GameObject? handler = GetEventHandler<T>(go);
-        if (handler is not null) Execute(handler, call);
+        if (handler is not null) Execute(handler, arg, call);
         return handler;
     }
 }

@@ -109,7 +109,7 @@ public class Text : Graphic
 
     private void ApplyModifiers(UIMesh mesh)
     {
-        IReadOnlyList<Component> cs = gameObject.Components;
+        ListView<Component> cs = gameObject.Components;
         for (int i = 0; i < cs.Count; i++)
         {
             if (cs[i] is not IMeshModifier m || cs[i] is Behaviour { enabled: false }) continue;

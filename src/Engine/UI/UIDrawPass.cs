@@ -92,7 +92,7 @@ internal sealed unsafe class UIDrawPass : IDrawPass
         {
             if (!n.Graphic.isActiveAndEnabled || n.Alpha <= 0f) continue;
             SetScissor(n.HasClip ? ToScreenRect(canvas, n.Clip) : null);
-            IReadOnlyList<Component> cs = n.Graphic.gameObject.Components;
+            ListView<Component> cs = n.Graphic.gameObject.Components;
             for (int i = 0; i < cs.Count; i++)
             {
                 if (cs[i] is not Shadow { enabled: true } shadow) continue;

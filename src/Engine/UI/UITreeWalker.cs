@@ -37,7 +37,7 @@ internal static class UITreeWalker
             clip = hasClip ? Rect.Intersect(clip, own) : own;
             hasClip = true;
         }
-        IReadOnlyList<Component> cs = go.Components;
+        ListView<Component> cs = go.Components;
         for (int i = 0; i < cs.Count; i++)
             if (cs[i] is Graphic { enabled: true, IsDestroyed: false } g)
                 into.Add(new UINode(g, canvas, m, alpha, blocks, hasClip, clip));
