@@ -217,6 +217,8 @@ public sealed class WindowHost : GameHost
 
     public override void Dispose()
     {
+        // Objects may give back what they hold on the graphics card as they go.
+        EndWorld();
         if (_windowOpen)
         {
             _windowOpen = false;
