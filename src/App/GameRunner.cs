@@ -1,5 +1,6 @@
 using KnottyPals.Engine;
 using KnottyPals.Game;
+using KnottyPals.Platform;
 
 namespace KnottyPals.App;
 
@@ -10,7 +11,7 @@ internal static class GameRunner
     {
         GameTypes.Register();
         PetScriptNames.Register();
-        var options = new HostOptions { DataDir = cl.DataDir, StartScene = cl.Scene, WindowIcon = Path.Combine(AppContext.BaseDirectory, "knotty-pals.png") };
+        var options = new HostOptions { DataDir = cl.DataDir, StartScene = cl.Scene, WindowIcon = Path.Combine(AppContext.BaseDirectory, "knotty-pals.png"), VerboseConsole = cl.Verbose };
         using QuitOnSignals signals = QuitOnSignals.Install();
         using var escaped = new EscapedErrors();
         int code = cl.PlaySolution && cl.Headless ? RunSolution(cl) : cl.Headless ? RunHeadless(cl, options) : RunWindow(cl, options);
@@ -20,8 +21,21 @@ internal static class GameRunner
     private static void Prepare(GameHost host, CommandLine cl)
     {
         if (cl.Level is int level) Prefs.SetInt(StringMgr.CurLevel, level);
+        UseStandIns(cl);
         GameControl.BeforeSceneLoad();
         host.Start();
+    }
+
+    // The phone's SDKs, as local stand-ins with their files in the data folder.
+    private static void UseStandIns(CommandLine cl)
+    {
+        StandIns standIns = StandIns.Start(new StandInOptions
+        {
+            DataDir = Application.persistentDataPath,
+            Ads = cl.Ads,
+            RemoteConfigPath = cl.RemoteConfig,
+        });
+        GameServices.UsePlatform(standIns.Sdks);
     }
 
     private static int RunHeadless(CommandLine cl, HostOptions options)
@@ -30,6 +44,7 @@ internal static class GameRunner
         using (var check = new StartSceneCheck(options.StartScene))
         {
             Prepare(host, cl);
+            if (cl.ScriptPath is not null) ScriptedInput.Play(LoadScript(cl.ScriptPath));
             host.Step(1);
             if (host.FramesRun >= 1) check.ThrowIfFailed();
         }
@@ -47,7 +62,7 @@ internal static class GameRunner
         try
         {
             SolutionResult result;
-            using (var host = new HeadlessHost(new HostOptions { DataDir = dataDir }))
+            using (var host = new HeadlessHost(new HostOptions { DataDir = dataDir, VerboseConsole = cl.Verbose }))
                 result = SolutionPlayer.Play(host, level, script);
             Console.WriteLine(result.Describe(SolutionPlayer.SceneOf(level)));
             return result.Outcome == SolutionOutcome.Win ? 0 : 1;
@@ -88,8 +103,10 @@ internal static class GameRunner
 
     private static int RunWindow(CommandLine cl, HostOptions options)
     {
+        // A watched play-through keeps the headless clock, so it plays (and pictures) as it is checked.
+        options.FixedWindowStep = cl.PlaySolution;
         using var host = new WindowHost(options);
-        InputScript? watched = cl.PlaySolution ? LoadSolution(cl.Level!.Value) : null;
+        InputScript? watched = cl.PlaySolution ? LoadSolution(cl.Level!.Value) : cl.ScriptPath is not null ? LoadScript(cl.ScriptPath) : null;
         if (cl.ScreenshotPath is not null) host.ScreenshotAt(cl.AtFrame ?? CommandLine.DefaultScreenshotFrame, cl.ScreenshotPath);
         using (var check = new StartSceneCheck(options.StartScene))
         {

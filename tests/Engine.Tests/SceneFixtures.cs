@@ -76,7 +76,7 @@ public sealed class Counter : MonoBehaviour, ICustomClone
 
     public void SetHidden(int value) => _hidden = value;
 
-    public void CopyFrom(Component original, CloneMap map) => _hidden = ((Counter)original)._hidden;
+    void ICustomClone.CopyFrom(Component original, CloneMap map) => _hidden = ((Counter)original)._hidden;
 }
 
 /// <summary>Refuses some values, as a component may.</summary>

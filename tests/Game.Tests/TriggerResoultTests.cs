@@ -170,4 +170,40 @@ public sealed class TriggerResoultTests : IDisposable
         Assert.False(marker.gameObject.activeSelf);
         Assert.Equal(1, crows.transform.childCount);
     }
+
+    private static GameObject NewBoy()
+    {
+        GameObject boy = NewThing("Boy");
+        boy.AddComponent<BoyAction>();
+        return boy;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheBoyComingInIsOneWinOnArrival(bool walks)
+    {
+        TriggerResoult gate = NewTrigger(TriggerResult.TriggerBoyWin);
+        var target = new GameObject("Inside the gate");
+        target.transform.position = Inside + new Vector3(0f, 0f, 3f);
+        if (walks) gate.TargetPoint = target.transform;
+        GameObject boy = NewBoy();
+        boy.transform.position = Inside;
+        _t.Host.Step(3);
+        Assert.Equal(walks ? 0 : 1, Wins);
+        _t.Host.Step(65);
+        Assert.Equal(1, Wins);
+        if (walks) Assert.Equal(target.transform.position, boy.transform.position);
+    }
+
+    [Fact]
+    public void TheBoyReachingHisFoodEndsControlOnce()
+    {
+        TriggerResoult food = NewTrigger(TriggerResult.HumanFood);
+        GameObject boy = NewBoy();
+        SlideThrough(boy);
+        SlideThrough(boy);
+        Assert.Single(_rig.Events, StringMgr.BouthDeathLock);
+        Assert.True(food.haveTrigger);
+    }
 }

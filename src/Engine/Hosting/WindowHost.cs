@@ -51,6 +51,7 @@ public sealed class WindowHost : GameHost
         FitToMonitor();
         ApplyFrameCap();
         Application.isWindowed = true;
+        World.GetSystem<AudioSystem>()?.Open();
         UpdateScreenSize();
     }
 
@@ -117,7 +118,7 @@ public sealed class WindowHost : GameHost
             }
             UpdateScreenSize();
             ApplyFrameCap();
-            RunFrame(Raylib.GetFrameTime());
+            RunFrame(Options.FixedWindowStep ? Options.FrameTime : Raylib.GetFrameTime());
             HandleWindowKeys();
             if (_screenshotTaken) break;
             if (maxFrames >= 0 && FramesRun >= maxFrames) break;
@@ -216,6 +217,8 @@ public sealed class WindowHost : GameHost
 
     public override void Dispose()
     {
+        // Objects may give back what they hold on the graphics card as they go.
+        EndWorld();
         if (_windowOpen)
         {
             _windowOpen = false;

@@ -4,7 +4,7 @@ using KnottyPals.Engine;
 namespace KnottyPals.Game;
 
 /// <summary>
-/// Finds and calls props that come with other parts of the game (balloons, ships, balls, the boy) by
+/// Finds and calls props that come with other parts of the game (balloons, ships, balls) by
 /// their type name, so a level trigger can serve them once they exist and ignores them until then.
 /// </summary>
 public static class LaterProp
@@ -14,7 +14,6 @@ public static class LaterProp
     public const string Ship = "Ship";
     public const string Ball = "Ball";
     public const string SlingShotBall = "SlingShotBall";
-    public const string BoyAction = "BoyAction";
 
     /// <summary>The first component of the named type on the object or one of its ancestors.</summary>
     public static Component? InAncestors(Component from, string typeName)
@@ -26,13 +25,6 @@ public static class LaterProp
             if (t.gameObject.GetComponent(type) is Component found) return found;
         }
         return null;
-    }
-
-    /// <summary>Any component of the named type in the running scenes.</summary>
-    public static Component? InScene(string typeName)
-    {
-        Type? type = ComponentTypes.Resolve(typeName, out _);
-        return type is null ? null : EngineObject.FindObjectOfType(type);
     }
 
     /// <summary>Calls a public method without arguments; a prop that lacks it is left alone.</summary>

@@ -146,9 +146,9 @@ public sealed class TriggerResoult : MonoBehaviour
 
     private void BoyWin(Collider other)
     {
-        if (LaterProp.InAncestors(other, LaterProp.BoyAction) is not Component boy) return;
+        if (other.GetComponentInParent<BoyAction>() is not BoyAction boy) return;
         haveTrigger = true;
-        Animator? animator = boy.GetComponentInChildren<Animator>();
+        Animator? animator = boy.anim;
         if (TargetPoint is null)
         {
             animator?.SetBool(WalkBool, false);
@@ -157,7 +157,7 @@ public sealed class TriggerResoult : MonoBehaviour
         }
         animator?.SetBool(WalkBool, true);
         if (boy.GetComponent<Collider>() is Collider body) body.enabled = false;
-        if (boy.GetComponent<Rigidbody>() is Rigidbody rigi) rigi.isKinematic = true;
+        if (boy.rigi is Rigidbody rigi) rigi.isKinematic = true;
         WalkTo(boy.transform, TargetPoint, animator);
     }
 
@@ -181,20 +181,20 @@ public sealed class TriggerResoult : MonoBehaviour
 
     private void HumanFood(Collider other)
     {
-        if (LaterProp.InAncestors(other, LaterProp.BoyAction) is Component boy)
+        if (other.GetComponentInParent<BoyAction>() is BoyAction boy)
         {
             haveTrigger = true;
             enabled = false;
             FaceFlat(boy.transform, transform.position);
             Messenger.Broadcast(StringMgr.BouthDeathLock);
-            LaterProp.Call(boy, "GetWinHappy");
+            boy.GetWinHappy();
         }
         else if (other.GetComponentInParent<TouchMove>() is not null)
         {
             AudioPlayControl audio = AudioPlayControl.Instance;
             audio.PlayClip(audio.CatchClip);
             gameObject.SetActive(false);
-            if (LaterProp.InScene(LaterProp.BoyAction) is Component sad) LaterProp.Call(sad, "SadAndGameFail");
+            FindObjectOfType<BoyAction>()?.SadAndGameFail();
         }
     }
 }
