@@ -123,15 +123,17 @@ internal static class GameRunner
     // The first frame ran on its own (to check the start scene); it may already have been the last one.
     private static bool MoreFramesWanted(CommandLine cl, GameHost host)
     {
-        if (host.FramesRun < 1 || Application.QuitRequested) return false;
-        if (cl.Frames is long frames && host.FramesRun >= frames) return false;
-        return cl.ScreenshotPath is null || host.FramesRun < (cl.AtFrame ?? CommandLine.DefaultScreenshotFrame);
+        if (Shown(host) < 1 || Application.QuitRequested) return false;
+        if (cl.Frames is long frames && Shown(host) >= frames) return false;
+        return cl.ScreenshotPath is null || Shown(host) < (cl.AtFrame ?? CommandLine.DefaultScreenshotFrame);
     }
+
+    private static long Shown(GameHost host) => host is WindowHost w ? w.FramesShown : host.FramesRun;
 
     private static void ReportScreenshot(CommandLine cl, GameHost host)
     {
         long at = cl.AtFrame ?? CommandLine.DefaultScreenshotFrame;
-        if (host.FramesRun < at)
+        if (Shown(host) < at)
             throw new GameStartException($"the game stopped after frame {host.FramesRun}, before frame {at}; no screenshot was written");
         Console.WriteLine($"Screenshot written to {cl.ScreenshotPath}");
     }
