@@ -10,6 +10,7 @@ internal static class GameRunner
     public static int Run(CommandLine cl)
     {
         GameTypes.Register();
+        PetScriptNames.Register();
         var options = new HostOptions { DataDir = cl.DataDir, StartScene = cl.Scene, WindowIcon = Path.Combine(AppContext.BaseDirectory, "knotty-pals.png"), VerboseConsole = cl.Verbose };
         using QuitOnSignals signals = QuitOnSignals.Install();
         using var escaped = new EscapedErrors();
