@@ -28,10 +28,11 @@ public sealed class AppPublishTests : IDisposable
         };
         Assert.All(shipped, f => Assert.True(File.Exists(Path.Combine(output, f)), $"the release lacks {f}"));
 
-        AppRun run = RunPublished(output, "--headless", "--frames", "60", "--data-dir", Path.Combine(_dir, "data"));
+        string data = Path.Combine(_dir, "data");
+        AppRun run = RunPublished(output, "--headless", "--frames", "60", "--data-dir", data);
         Assert.True(run.ExitCode == 0, run.StdErr);
-        Assert.Contains("Level 1 set up", run.StdOut + run.StdErr, StringComparison.Ordinal);
-        Assert.DoesNotContain("[error]", run.StdOut + run.StdErr, StringComparison.Ordinal);
+        Assert.Equal("", run.StdErr);
+        Assert.Contains("Level 1 set up", File.ReadAllText(Path.Combine(data, "logs", "game.log")), StringComparison.Ordinal);
     }
 
     private static void Publish(string output)
