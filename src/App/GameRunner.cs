@@ -12,6 +12,7 @@ internal static class GameRunner
     public static int Run(CommandLine cl)
     {
         GameTypes.Register();
+        PetScriptNames.Register();
         var options = new HostOptions { DataDir = cl.DataDir, StartScene = cl.Scene, WindowIcon = Path.Combine(AppContext.BaseDirectory, "knotty-pals.png"), VerboseConsole = cl.Verbose };
         using QuitOnSignals signals = QuitOnSignals.Install();
         using var escaped = new EscapedErrors();
@@ -111,6 +112,8 @@ internal static class GameRunner
 
     private static int RunWindow(CommandLine cl, HostOptions options)
     {
+        // A watched play-through keeps the headless clock, so it plays (and pictures) as it is checked.
+        options.FixedWindowStep = cl.PlaySolution;
         using var host = new WindowHost(options);
         InputScript? watched = cl.PlaySolution ? LoadSolution(cl.Level!.Value) : cl.ScriptPath is not null ? LoadScript(cl.ScriptPath) : null;
         if (cl.ScreenshotPath is not null) host.ScreenshotAt(cl.AtFrame ?? CommandLine.DefaultScreenshotFrame, cl.ScreenshotPath);
@@ -129,15 +132,17 @@ internal static class GameRunner
     // The first frame ran on its own (to check the start scene); it may already have been the last one.
     private static bool MoreFramesWanted(CommandLine cl, GameHost host)
     {
-        if (host.FramesRun < 1 || Application.QuitRequested) return false;
-        if (cl.Frames is long frames && host.FramesRun >= frames) return false;
-        return cl.ScreenshotPath is null || host.FramesRun < (cl.AtFrame ?? CommandLine.DefaultScreenshotFrame);
+        if (Shown(host) < 1 || Application.QuitRequested) return false;
+        if (cl.Frames is long frames && Shown(host) >= frames) return false;
+        return cl.ScreenshotPath is null || Shown(host) < (cl.AtFrame ?? CommandLine.DefaultScreenshotFrame);
     }
+
+    private static long Shown(GameHost host) => host is WindowHost w ? w.FramesShown : host.FramesRun;
 
     private static void ReportScreenshot(CommandLine cl, GameHost host)
     {
         long at = cl.AtFrame ?? CommandLine.DefaultScreenshotFrame;
-        if (host.FramesRun < at)
+        if (Shown(host) < at)
             throw new GameStartException($"the game stopped after frame {host.FramesRun}, before frame {at}; no screenshot was written");
         Console.WriteLine($"Screenshot written to {cl.ScreenshotPath}");
     }

@@ -99,7 +99,9 @@ internal static class SceneTestHost
         ComponentTypes.RegisterAssembly(typeof(Pet).Assembly);
         Pet.Log.Clear();
         string dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kp-scene-" + Guid.NewGuid().ToString("N"));
-        return new HeadlessHost(new HostOptions { DataDir = dir, StartScene = "", LogToConsole = false });
+        var host = new HeadlessHost(new HostOptions { DataDir = dir, StartScene = "", LogToConsole = false });
+        TestLayers.Apply();
+        return host;
     }
 }
 

@@ -60,6 +60,24 @@ public sealed class GamePlayPanelTests : IDisposable
     }
 
     [Fact]
+    public void ThePanelHearsItsEventsWhileOnTheStackAndThePetsForItsWholeLife()
+    {
+        Messenger.Broadcast(StringMgr.CoinCountChange, 12);
+        Assert.Equal("12", _hud.CoinText!.text);
+
+        UIPanelManager.Instance.PopPanel();
+        Assert.Null(UIPanelManager.Instance.Top);
+        Messenger.Broadcast(StringMgr.CoinCountChange, 34);
+        Assert.Equal("12", _hud.CoinText.text);
+        Assert.True(Messenger.eventTable.TryGetValue(StringMgr.PetDuoInit, out Delegate? pets)
+            && pets!.GetInvocationList().Any(h => ReferenceEquals(h.Target, _hud)));
+
+        UIPanelManager.Instance.PushPanel(UIPanelType.GamePlayPanel);
+        Messenger.Broadcast(StringMgr.CoinCountChange, 56);
+        Assert.Equal("56", _hud.CoinText.text);
+    }
+
+    [Fact]
     public void TheFirstPressOnTheSceneStartsPlayAndSwapsTheButtons()
     {
         Assert.Equal("LEVEL 1", _hud.curLevelText!.text);

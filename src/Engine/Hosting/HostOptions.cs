@@ -15,6 +15,9 @@ public sealed class HostOptions
     /// <summary>Seconds per frame for the headless host's fixed clock.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
 
+    /// <summary>Whether the window host also steps its clock by <see cref="FrameTime"/> rather than by the time a frame took, so a scripted run plays in a window as it plays headless.</summary>
+    public bool FixedWindowStep { get; set; }
+
     /// <summary>Seed of the world's random source, so a run can be replayed.</summary>
     public int Seed { get; set; } = 12345;
 
