@@ -21,7 +21,6 @@ public sealed class AnalyticsTests
 
     private static StandInRig Consented(GameTestHost t, string? remoteConfig = null)
     {
-        ConsentDialogStandIn.Save(ConsentChoice.AcceptAll);
         var rig = new StandInRig(t, remoteConfig: remoteConfig);
         t.Host.Step(1);
         return rig;
@@ -106,7 +105,7 @@ public sealed class AnalyticsTests
     public void TheConsentDialogOpensAtFirstLaunchAndItsAnswerIsKept()
     {
         using var t = new GameTestHost();
-        var rig = new StandInRig(t);
+        var rig = new StandInRig(t, askConsent: true);
         var notices = new List<string>();
         rig.StandIns.Consent.OnOpen += () => notices.Add("open");
         rig.StandIns.Consent.OnClosed += () => notices.Add("closed");
@@ -126,7 +125,7 @@ public sealed class AnalyticsTests
     public void WithOnlyNecessaryConsentNothingIsWritten()
     {
         using var t = new GameTestHost();
-        var rig = new StandInRig(t);
+        var rig = new StandInRig(t, askConsent: true);
         t.Host.Step(1);
         ClickConsent(rig, ConsentDialogStandIn.NecessaryPath);
         rig.Sdk.OnLevelStart(1);
@@ -140,7 +139,7 @@ public sealed class AnalyticsTests
     public void BeforeTheDialogIsAnsweredNothingIsWritten()
     {
         using var t = new GameTestHost();
-        var rig = new StandInRig(t);
+        var rig = new StandInRig(t, askConsent: true);
         t.Host.Step(1);
         rig.Sdk.OnLevelStart(1);
         Assert.Empty(Lines(t));
