@@ -7,9 +7,12 @@ namespace KnottyPals.App;
 /// <summary>Picks the host the command line asks for and runs the game in it.</summary>
 internal static class GameRunner
 {
+    private const float WinFlowSeconds = 2.5f;
+
     public static int Run(CommandLine cl)
     {
         GameTypes.Register();
+        PetScriptNames.Register();
         var options = new HostOptions { DataDir = cl.DataDir, StartScene = cl.Scene, WindowIcon = Path.Combine(AppContext.BaseDirectory, "knotty-pals.png"), VerboseConsole = cl.Verbose };
         using QuitOnSignals signals = QuitOnSignals.Install();
         using var escaped = new EscapedErrors();
@@ -26,13 +29,14 @@ internal static class GameRunner
     }
 
     // The phone's SDKs, as local stand-ins with their files in the data folder.
-    private static void UseStandIns(CommandLine cl)
+    private static void UseStandIns(CommandLine cl, ConsentChoice? consent = null)
     {
         StandIns standIns = StandIns.Start(new StandInOptions
         {
             DataDir = Application.persistentDataPath,
             Ads = cl.Ads,
             RemoteConfigPath = cl.RemoteConfig,
+            Consent = cl.Consent ?? consent,
         });
         GameServices.UsePlatform(standIns.Sdks);
     }
@@ -62,7 +66,13 @@ internal static class GameRunner
         {
             SolutionResult result;
             using (var host = new HeadlessHost(new HostOptions { DataDir = dataDir, VerboseConsole = cl.Verbose }))
+            {
+                // A play-through is no player: it agrees to analytics unless told otherwise, so its run is logged.
+                UseStandIns(cl, ConsentChoice.AcceptAll);
                 result = SolutionPlayer.Play(host, level, script);
+                // The win flow goes on to its panel, which reports the completed level.
+                if (result.Outcome == SolutionOutcome.Win) host.RunUntil(() => false, WinFlowSeconds);
+            }
             Console.WriteLine(result.Describe(SolutionPlayer.SceneOf(level)));
             return result.Outcome == SolutionOutcome.Win ? 0 : 1;
         }
@@ -122,15 +132,17 @@ internal static class GameRunner
     // The first frame ran on its own (to check the start scene); it may already have been the last one.
     private static bool MoreFramesWanted(CommandLine cl, GameHost host)
     {
-        if (host.FramesRun < 1 || Application.QuitRequested) return false;
-        if (cl.Frames is long frames && host.FramesRun >= frames) return false;
-        return cl.ScreenshotPath is null || host.FramesRun < (cl.AtFrame ?? CommandLine.DefaultScreenshotFrame);
+        if (Shown(host) < 1 || Application.QuitRequested) return false;
+        if (cl.Frames is long frames && Shown(host) >= frames) return false;
+        return cl.ScreenshotPath is null || Shown(host) < (cl.AtFrame ?? CommandLine.DefaultScreenshotFrame);
     }
+
+    private static long Shown(GameHost host) => host is WindowHost w ? w.FramesShown : host.FramesRun;
 
     private static void ReportScreenshot(CommandLine cl, GameHost host)
     {
         long at = cl.AtFrame ?? CommandLine.DefaultScreenshotFrame;
-        if (host.FramesRun < at)
+        if (Shown(host) < at)
             throw new GameStartException($"the game stopped after frame {host.FramesRun}, before frame {at}; no screenshot was written");
         Console.WriteLine($"Screenshot written to {cl.ScreenshotPath}");
     }

@@ -98,7 +98,9 @@ internal static class SceneTestHost
     {
         ComponentTypes.RegisterAssembly(typeof(Pet).Assembly);
         Pet.Log.Clear();
-        return new TestHost();
+        var host = new TestHost();
+        TestLayers.Apply();
+        return host;
     }
 }
 

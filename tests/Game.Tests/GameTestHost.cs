@@ -15,6 +15,7 @@ internal sealed class GameTestHost : IDisposable
         // Every host resets it when it ends; this covers a test before it that never disposed its host.
         GameStatics.Reset();
         Host = new TestHost(startScene);
+        GameLayers.Apply();
     }
 
     public TestHost Host { get; }

@@ -12,7 +12,9 @@ internal sealed class LevelRun : IDisposable
     public LevelRun()
     {
         ComponentTypes.RegisterAssembly(typeof(GameControl).Assembly);
+        PetScriptNames.Register();
         Host = new TestHost(startScene: null);
+        GameLayers.Apply();
     }
 
     public TestHost Host { get; }

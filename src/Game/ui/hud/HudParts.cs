@@ -3,7 +3,7 @@ using KnottyPals.Engine;
 namespace KnottyPals.Game;
 
 /// <summary>What the HUD's widgets do to their parts: show and hide, find a part by child order, place it on screen.</summary>
-public static class HudParts
+internal static class HudParts
 {
     public static void SetShown(Component? part, bool shown)
     {
