@@ -1,4 +1,5 @@
 using System.Globalization;
+using KnottyPals.Platform;
 
 namespace KnottyPals.App;
 
@@ -14,6 +15,10 @@ internal sealed class CommandLine
     public long? AtFrame { get; private set; }
     public bool Help { get; private set; }
     public bool PlaySolution { get; private set; }
+    public string? Ads { get; private set; }
+    public string? RemoteConfig { get; private set; }
+    public string? ScriptPath { get; private set; }
+    public bool Verbose { get; private set; }
 
     public const long DefaultScreenshotFrame = 60;
 
@@ -30,6 +35,13 @@ internal sealed class CommandLine
           --play-solution     (with --level) play the level's script from content/solutions; headless, print
                               win, lose or timeout with the frame count (exit code 0 on a win); in the
                               window, play it to watch (with --screenshot, to picture a moment of it)
+          --ads SETTINGS      how the stand-in ad network behaves, over ads.json in the data folder:
+                              fill=always|never|every=N, fail=none|show|load, interstitial=S,
+                              rewarded=S, ready=S, load=S (seconds), comma-separated
+          --remote-config PATH  read the remote configuration from PATH instead of remote-config.json
+          --script PATH       play the input script at PATH (the format of content/solutions) from the first frame
+          --verbose           show every log line on the console, not only warnings and errors
+                              (the log file in the state folder always has them all)
           --help              show this text
         """;
 
@@ -46,6 +58,7 @@ internal sealed class CommandLine
                 case "--headless": cl.Headless = true; break;
                 case "--help" or "-h": cl.Help = true; break;
                 case "--play-solution": cl.PlaySolution = true; break;
+                case "--verbose": cl.Verbose = true; break;
                 case "--frames":
                     if (!TakeLong(args, ref i, a, min: 1, out long f, out error)) return null;
                     cl.Frames = f;
@@ -67,6 +80,19 @@ internal sealed class CommandLine
                     if (!TakeText(args, ref i, a, out string scene, out error)) return null;
                     cl.Scene = scene;
                     break;
+                case "--ads":
+                    if (!TakeText(args, ref i, a, out string ads, out error)) return null;
+                    if (!new AdSettings().TryApply(ads, out string? adError)) { error = "--ads: " + adError; return null; }
+                    cl.Ads = ads;
+                    break;
+                case "--remote-config":
+                    if (!TakePath(args, ref i, a, out string remote, out error)) return null;
+                    cl.RemoteConfig = remote;
+                    break;
+                case "--script":
+                    if (!TakePath(args, ref i, a, out string script, out error)) return null;
+                    cl.ScriptPath = script;
+                    break;
                 case "--screenshot":
                     if (!TakePath(args, ref i, a, out string shot, out error)) return null;
                     cl.ScreenshotPath = shot;
@@ -87,6 +113,7 @@ internal sealed class CommandLine
         if (cl.AtFrame is not null && cl.ScreenshotPath is null) return "--at-frame goes with --screenshot";
         if (cl.ScreenshotPath is not null && !cl.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return $"--screenshot writes a PNG; give a path ending in .png, not '{cl.ScreenshotPath}'";
+        if (cl.PlaySolution && cl.ScriptPath is not null) return "--play-solution plays the level's own script; leave out --script";
         if (cl.PlaySolution && cl.Level is null) return "--play-solution needs --level N";
         if (cl.PlaySolution && cl.Scene is not null) return "--play-solution starts from the launch scene; leave out --scene";
         if (cl.PlaySolution && cl.Headless && cl.Frames is not null) return "--play-solution runs headless until the level ends; leave out --frames";

@@ -1,5 +1,6 @@
 using KnottyPals.Engine;
 using KnottyPals.Game;
+using KnottyPals.Platform;
 
 namespace KnottyPals.App;
 
@@ -9,7 +10,8 @@ internal static class GameRunner
     public static int Run(CommandLine cl)
     {
         GameTypes.Register();
-        var options = new HostOptions { DataDir = cl.DataDir, StartScene = cl.Scene };
+        PetScriptNames.Register();
+        var options = new HostOptions { DataDir = cl.DataDir, StartScene = cl.Scene, WindowIcon = Path.Combine(AppContext.BaseDirectory, "knotty-pals.png"), VerboseConsole = cl.Verbose };
         using QuitOnSignals signals = QuitOnSignals.Install();
         using var escaped = new EscapedErrors();
         int code = cl.PlaySolution && cl.Headless ? RunSolution(cl) : cl.Headless ? RunHeadless(cl, options) : RunWindow(cl, options);
@@ -19,8 +21,21 @@ internal static class GameRunner
     private static void Prepare(GameHost host, CommandLine cl)
     {
         if (cl.Level is int level) Prefs.SetInt(StringMgr.CurLevel, level);
+        UseStandIns(cl);
         GameControl.BeforeSceneLoad();
         host.Start();
+    }
+
+    // The phone's SDKs, as local stand-ins with their files in the data folder.
+    private static void UseStandIns(CommandLine cl)
+    {
+        StandIns standIns = StandIns.Start(new StandInOptions
+        {
+            DataDir = Application.persistentDataPath,
+            Ads = cl.Ads,
+            RemoteConfigPath = cl.RemoteConfig,
+        });
+        GameServices.UsePlatform(standIns.Sdks);
     }
 
     private static int RunHeadless(CommandLine cl, HostOptions options)
@@ -29,6 +44,7 @@ internal static class GameRunner
         using (var check = new StartSceneCheck(options.StartScene))
         {
             Prepare(host, cl);
+            if (cl.ScriptPath is not null) ScriptedInput.Play(LoadScript(cl.ScriptPath));
             host.Step(1);
             if (host.FramesRun >= 1) check.ThrowIfFailed();
         }
@@ -46,7 +62,7 @@ internal static class GameRunner
         try
         {
             SolutionResult result;
-            using (var host = new HeadlessHost(new HostOptions { DataDir = dataDir }))
+            using (var host = new HeadlessHost(new HostOptions { DataDir = dataDir, VerboseConsole = cl.Verbose }))
                 result = SolutionPlayer.Play(host, level, script);
             Console.WriteLine(result.Describe(SolutionPlayer.SceneOf(level)));
             return result.Outcome == SolutionOutcome.Win ? 0 : 1;
@@ -87,8 +103,10 @@ internal static class GameRunner
 
     private static int RunWindow(CommandLine cl, HostOptions options)
     {
+        // A watched play-through keeps the headless clock, so it plays (and pictures) as it is checked.
+        options.FixedWindowStep = cl.PlaySolution;
         using var host = new WindowHost(options);
-        InputScript? watched = cl.PlaySolution ? LoadSolution(cl.Level!.Value) : null;
+        InputScript? watched = cl.PlaySolution ? LoadSolution(cl.Level!.Value) : cl.ScriptPath is not null ? LoadScript(cl.ScriptPath) : null;
         if (cl.ScreenshotPath is not null) host.ScreenshotAt(cl.AtFrame ?? CommandLine.DefaultScreenshotFrame, cl.ScreenshotPath);
         using (var check = new StartSceneCheck(options.StartScene))
         {
@@ -105,15 +123,17 @@ internal static class GameRunner
     // The first frame ran on its own (to check the start scene); it may already have been the last one.
     private static bool MoreFramesWanted(CommandLine cl, GameHost host)
     {
-        if (host.FramesRun < 1 || Application.QuitRequested) return false;
-        if (cl.Frames is long frames && host.FramesRun >= frames) return false;
-        return cl.ScreenshotPath is null || host.FramesRun < (cl.AtFrame ?? CommandLine.DefaultScreenshotFrame);
+        if (Shown(host) < 1 || Application.QuitRequested) return false;
+        if (cl.Frames is long frames && Shown(host) >= frames) return false;
+        return cl.ScreenshotPath is null || Shown(host) < (cl.AtFrame ?? CommandLine.DefaultScreenshotFrame);
     }
+
+    private static long Shown(GameHost host) => host is WindowHost w ? w.FramesShown : host.FramesRun;
 
     private static void ReportScreenshot(CommandLine cl, GameHost host)
     {
         long at = cl.AtFrame ?? CommandLine.DefaultScreenshotFrame;
-        if (host.FramesRun < at)
+        if (Shown(host) < at)
             throw new GameStartException($"the game stopped after frame {host.FramesRun}, before frame {at}; no screenshot was written");
         Console.WriteLine($"Screenshot written to {cl.ScreenshotPath}");
     }

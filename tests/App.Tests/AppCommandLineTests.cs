@@ -39,6 +39,18 @@ public partial class AppCommandLineTests : IDisposable
         if (exitCode == 2) Assert.Contains("Usage: KnottyPals", run.StdErr);
     }
 
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("--verbose", true)]
+    public void TheConsoleShowsPlainLogLinesOnlyWhenVerboseAndTheLogFileAlwaysHasThem(string flag, bool onConsole)
+    {
+        AppRun run = AppRun.Start(Args($"--headless --frames 30 --data-dir {{dir}} {flag}"));
+        Assert.True(run.ExitCode == 0, run.StdErr);
+        Assert.Equal(onConsole, run.StdOut.Contains("Level 1 set up", StringComparison.Ordinal));
+        Assert.Equal("", run.StdErr);
+        Assert.Contains("Level 1 set up", File.ReadAllText(Path.Combine(_dir, "logs", "game.log")), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void TheLevelFlagIsSavedBeforeTheGameStarts()
     {

@@ -50,6 +50,51 @@ public class AppWindowTests : IDisposable
         }
     }
 
+    // Half-built frames (a bare clear, a scene with no text yet, glyphs drawn as bars) differ from the settled
+    // picture nearly everywhere or in every label; the idle pets and their neck only move a little.
+    [Fact]
+    public void TheFirstFrameShownIsTheFinishedLevel()
+    {
+        string[] wrapper = { XvfbRun(), "-a", "-n", FirstDisplay };
+        string first = Path.Combine(_dir, "frame1.png"), later = Path.Combine(_dir, "frame40.png");
+        foreach ((string shot, string frame) in new[] { (first, "1"), (later, "40") })
+        {
+            string data = Path.Combine(_dir, "data" + frame);
+            AppRun run = AppRun.Start(new[] { "--screenshot", shot, "--at-frame", frame, "--data-dir", data }, wrapper: wrapper);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
+        }
+        Raylib_cs.Image a = Raylib_cs.Raylib.LoadImage(first), b = Raylib_cs.Raylib.LoadImage(later);
+        try
+        {
+            Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+            double differing = DifferingShare(a, b, a.Height);
+            Assert.True(differing < 0.04, $"{differing:P1} of the first frame differs from frame 40");
+            // The top bar holds only labels and buttons, which stand still.
+            double hud = DifferingShare(a, b, a.Height / 10);
+            Assert.True(hud < 0.01, $"{hud:P1} of the first frame's top bar differs from frame 40: its text was not finished");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(a);
+            Raylib_cs.Raylib.UnloadImage(b);
+        }
+    }
+
+    private static double DifferingShare(Raylib_cs.Image a, Raylib_cs.Image b, int rows)
+    {
+        int samples = 0, differing = 0;
+        for (int y = 0; y < rows; y += 2)
+        {
+            for (int x = 0; x < a.Width; x += 2)
+            {
+                Raylib_cs.Color p = Raylib_cs.Raylib.GetImageColor(a, x, y), q = Raylib_cs.Raylib.GetImageColor(b, x, y);
+                samples++;
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60) differing++;
+            }
+        }
+        return differing / (double)samples;
+    }
+
     private static bool HasColour(Raylib_cs.Image image)
     {
         for (int y = 0; y < image.Height; y += 16)

@@ -115,6 +115,21 @@ public class InputDeviceTests
     }
 
     [Fact]
+    public void WithASecondPadItsLeftStickSteersTheCatAndTheFirstPadsRightStickNoLonger()
+    {
+        using HeadlessHost host = InputTestHost.Create();
+        ScriptedInput.SetStick(GamepadStick.Left, new Vector2(0, 1));
+        ScriptedInput.SetStick(GamepadStick.Right, new Vector2(0, -1));
+        ScriptedInput.SetSecondPadStick(new Vector2(1, 0));
+        host.Step(2);
+        Assert.Equal(new[] { new Vector2(270, 480 + 120), new Vector2(810 + 120, 480) }, Input.touches.Select(t => t.position));
+
+        ScriptedInput.SetSecondPadStick(Vector2.zero);
+        host.Step(2);
+        Assert.Equal(new[] { new Vector2(270, 480 + 120) }, Input.touches.Select(t => t.position));
+    }
+
+    [Fact]
     public void FirstFingerDrivesThePrimaryPointerAndALaterOneDoesNot()
     {
         using HeadlessHost host = InputTestHost.Create();

@@ -27,12 +27,13 @@ public class RenderTests
 
     [Theory]
     [InlineData("Default", new[] { "Default" }, true)]
-    [InlineData("CatOrDog", new[] { "Default", "UI", "CatOrDog" }, true)]
-    [InlineData("Ground", new[] { "Default", "UI", "CatOrDog" }, false)]
-    [InlineData("Rope", new string[0], false)]
+    [InlineData("Player", new[] { "Default", "UI", "Player" }, true)]
+    [InlineData("Ground", new[] { "Default", "UI", "Player" }, false)]
+    [InlineData("Water", new string[0], false)]
     public void CullingMaskDrawsOnlyTheChosenLayers(string layer, string[] mask, bool drawn)
     {
         using var host = NewHost();
+        TestLayers.Apply();
         Camera cam = LookingForward();
         cam.cullingMask = LayerMask.GetMask(mask);
         GameObject box = Primitives.Create(PrimitiveType.Cube);

@@ -76,7 +76,7 @@ public sealed class Counter : MonoBehaviour, ICustomClone
 
     public void SetHidden(int value) => _hidden = value;
 
-    public void CopyFrom(Component original, CloneMap map) => _hidden = ((Counter)original)._hidden;
+    void ICustomClone.CopyFrom(Component original, CloneMap map) => _hidden = ((Counter)original)._hidden;
 }
 
 /// <summary>Refuses some values, as a component may.</summary>
@@ -99,7 +99,9 @@ internal static class SceneTestHost
         ComponentTypes.RegisterAssembly(typeof(Pet).Assembly);
         Pet.Log.Clear();
         string dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kp-scene-" + Guid.NewGuid().ToString("N"));
-        return new HeadlessHost(new HostOptions { DataDir = dir, StartScene = "", LogToConsole = false });
+        var host = new HeadlessHost(new HostOptions { DataDir = dir, StartScene = "", LogToConsole = false });
+        TestLayers.Apply();
+        return host;
     }
 }
 

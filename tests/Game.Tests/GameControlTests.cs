@@ -108,6 +108,45 @@ public sealed class GameControlTests : IDisposable
         Assert.True(_t.Logged("当前达成：2目标需达成：2", LogType.Log));
     }
 
+    [Theory]
+    [InlineData(1, 1, true)]
+    [InlineData(2, 1, true)]
+    [InlineData(1, 2, false)]
+    [InlineData(0, 0, false)]
+    public void GoalsMetBeforeThePressWinAsSoonAsPlayStarts(int metBefore, int target, bool won)
+    {
+        GameControl gc = NewController();
+        gc.levelSetting = NewLevel(winConditions: target);
+        gc.GameProcess = GameProcess.OutGame;
+        int wins = 0;
+        Messenger.AddListener(StringMgr.GameWin, () => wins++);
+        for (int i = 0; i < metBefore; i++) Messenger.Broadcast(StringMgr.GetWinCondition);
+        Assert.Equal(0, wins);
+        gc.StartGame();
+        Assert.Equal(won ? 1 : 0, wins);
+    }
+
+    [Fact]
+    public void AWinReportedDuringAPauseStillWins()
+    {
+        GameControl gc = NewController();
+        gc.levelSetting = NewLevel();
+        gc.StartGame();
+        gc.PauseGame();
+        Messenger.Broadcast(StringMgr.GetWinCondition);
+        Assert.Equal(GameProcess.OutGame, gc.GameProcess);
+    }
+
+    [Fact]
+    public void EverySceneLoadStartsAtFullSpeed()
+    {
+        GameControl gc = NewController();
+        NewLevel();
+        new GameObject("Slowmo").AddComponent<SlowmoToggler>().Slowmo(true);
+        SetUpLevel(gc);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     [Fact]
     public void ALostConditionBeforeAnyGainCountsBelowZero()
     {

@@ -46,6 +46,38 @@ public sealed class GamePlayPanelTests : IDisposable
     private static Vector2 EmptySpot => new(Screen.width * 0.5f, Screen.height * 0.45f);
 
     [Fact]
+    public void EachWidgetSitsOnThePartItDrawsInTheTemplate()
+    {
+        Assert.Equal("Joysticks", _hud.Joysticks.gameObject.name);
+        Assert.Equal("Bubbles", _hud.Wants.gameObject.name);
+        Assert.Equal("Bubbles", _hud.Hints.gameObject.name);
+        Assert.Equal("Bubbles", _hud.Gift.gameObject.name);
+        Assert.Equal("LevelTimer", _hud.Countdown.gameObject.name);
+        Assert.Equal("GuideHand", _hud.GuideHand.gameObject.name);
+        Assert.Equal(4, _hud.OtherHints.Count);
+        Assert.NotNull(_hud.dogImage);
+        Assert.NotNull(_hud.CatNeedImage);
+    }
+
+    [Fact]
+    public void ThePanelHearsItsEventsWhileOnTheStackAndThePetsForItsWholeLife()
+    {
+        Messenger.Broadcast(StringMgr.CoinCountChange, 12);
+        Assert.Equal("12", _hud.CoinText!.text);
+
+        UIPanelManager.Instance.PopPanel();
+        Assert.Null(UIPanelManager.Instance.Top);
+        Messenger.Broadcast(StringMgr.CoinCountChange, 34);
+        Assert.Equal("12", _hud.CoinText.text);
+        Assert.True(Messenger.eventTable.TryGetValue(StringMgr.PetDuoInit, out Delegate? pets)
+            && pets!.GetInvocationList().Any(h => ReferenceEquals(h.Target, _hud)));
+
+        UIPanelManager.Instance.PushPanel(UIPanelType.GamePlayPanel);
+        Messenger.Broadcast(StringMgr.CoinCountChange, 56);
+        Assert.Equal("56", _hud.CoinText.text);
+    }
+
+    [Fact]
     public void TheFirstPressOnTheSceneStartsPlayAndSwapsTheButtons()
     {
         Assert.Equal("LEVEL 1", _hud.curLevelText!.text);
@@ -233,6 +265,21 @@ public sealed class GamePlayPanelTests : IDisposable
         Assert.Same(_hud.BitItSprite, _hud.DogNeedImage!.sprite);
         Assert.True(_t.Host.RunUntil(() => !Shown(_hud.DogWant), 1.5f));
         Assert.Equal(100, _hud.num);
+    }
+
+    [Fact]
+    public void TheGuideHandBobsOverTheBallAndGoesAfterTwoSeconds()
+    {
+        Press(EmptySpot);
+        _hud.ShowGuideHandAt(Vector3.zero);
+        Assert.True(Shown(_hud.GuideHandImage) && _hud.handHideListen);
+        float start = _hud.GuideHandImage!.rectTransform.localPosition.y;
+        _t.Host.Step(15);
+        Assert.True(_hud.GuideHandImage.rectTransform.localPosition.y < start - 1f);
+        _t.Host.Step(100);
+        Assert.True(Shown(_hud.GuideHandImage));
+        Assert.True(_t.Host.RunUntil(() => !Shown(_hud.GuideHandImage), 0.5f));
+        Assert.False(_hud.handHideListen);
     }
 
     [Fact]

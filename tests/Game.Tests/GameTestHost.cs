@@ -15,6 +15,7 @@ internal sealed class GameTestHost : IDisposable
         ComponentTypes.RegisterAssembly(typeof(GameControl).Assembly);
         DataDir = Path.Combine(Path.GetTempPath(), "kp-game-tests", Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new HostOptions { DataDir = DataDir, StartScene = startScene, LogToConsole = false });
+        GameLayers.Apply();
         Prefs.DeleteAll();
         Messenger.ClearAllDelegate();
         GameServices.Reset();

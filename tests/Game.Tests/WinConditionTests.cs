@@ -55,6 +55,30 @@ public sealed class WinConditionTests : IDisposable
     }
 
     [Fact]
+    public void ASecondHeadOnAHeldGoalIsNotCountedAgain()
+    {
+        _fish.suitHead = CatOrDog.Default;
+        LockRig.Touch(_rig.Pets.Cat, _fish);
+        LockRig.Touch(_rig.Pets.Dog, _fish);
+        Assert.Same(_rig.Pets.Cat, _fish.curHead);
+        Assert.False(_rig.Pets.Dog.IsLocked);
+        Assert.Single(_rig.Events, StringMgr.GetWinCondition);
+    }
+
+    [Fact]
+    public void ReleasingTheHolderSkipsAHeadThatHasLetGo()
+    {
+        LockRig.Touch(_rig.Pets.Cat, _fish);
+        _fish.ReleaseCurHead();
+        Assert.False(_rig.Pets.Cat.IsLocked);
+        Assert.Single(_rig.Events, StringMgr.LoseWinCondition);
+
+        _fish.curHead = _rig.Pets.Cat;
+        _fish.ReleaseCurHead();
+        Assert.Single(_rig.Events, StringMgr.LoseWinCondition);
+    }
+
+    [Fact]
     public void AnotherLocksEventIsNotCounted()
     {
         var other = LockRig.NewHingedObject("Bone", Vector3.zero).AddComponent<WinCondition>();

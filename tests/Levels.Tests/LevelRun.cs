@@ -13,7 +13,9 @@ internal sealed class LevelRun : IDisposable
     public LevelRun()
     {
         ComponentTypes.RegisterAssembly(typeof(GameControl).Assembly);
+        PetScriptNames.Register();
         Host = new HeadlessHost(new HostOptions { DataDir = _dataDir, StartScene = null, LogToConsole = false });
+        GameLayers.Apply();
         Prefs.DeleteAll();
         Messenger.ClearAllDelegate();
         GameServices.Reset();

@@ -41,14 +41,15 @@ public sealed class SolutionTests
     [MemberData(nameof(LevelOneByOtherHands))]
     public void LevelOneIsWonWithOtherDevicesToo(string way, string steering)
     {
-        InputScript script = InputScript.Parse("1 tap center\n+0.5 click \"CloseButton\"\n" + steering + "\n+0 wait 2", way);
         using var run = new LevelRun();
+        InputScript script = InputScript.Parse("1 tap center\n+0.5 click \"CloseButton\"\n" + steering + "\n+0 wait 2", way);
         Assert.Equal(SolutionOutcome.Win, run.Play(1, script).Outcome);
     }
 
     [Fact]
     public void TheWinPanelLeadsFromLevelOneThroughLevelTwoToLevelThree()
     {
+        using var run = new LevelRun();
         InputScript both = InputScript.Parse("""
             1     tap center
             +0.5  click "CloseButton"
@@ -62,7 +63,6 @@ public sealed class SolutionTests
             +2    click "NextButton"
             +1    wait 1
             """, "levels one and two");
-        using var run = new LevelRun();
         KnottyPals.Engine.Prefs.SetInt(KnottyPals.Game.StringMgr.CurLevel, 1);
         KnottyPals.Game.GameControl.BeforeSceneLoad();
         run.Host.Start();
@@ -75,6 +75,7 @@ public sealed class SolutionTests
     [Fact]
     public void TheDogFetchingTheLetterLosesLevelTwo()
     {
+        using var run = new LevelRun();
         InputScript dogFetches = InputScript.Parse("""
             level "Lv 2"
             1     click "CloseButton"
@@ -83,7 +84,6 @@ public sealed class SolutionTests
             +0.5  drag dog to dog+50px,120px over 0.1 hold 1.2
             +0    wait 3
             """, "dog fetches the letter");
-        using var run = new LevelRun();
         SolutionResult result = run.Play(2, dogFetches);
         Assert.Equal(SolutionOutcome.Lose, result.Outcome);
         Assert.True(KnottyPals.Game.GameControl.Instance.FailByDog);

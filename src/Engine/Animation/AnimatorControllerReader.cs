@@ -23,7 +23,7 @@ namespace KnottyPals.Engine;
 /// Conditions: a bool or trigger name (set), "!Name" or "not Name" (unset), "Name &gt; x", "Name &lt; x",
 /// "Name == n", "Name != n". Every fault of a file is reported at once.
 /// </summary>
-public static class AnimatorControllerReader
+internal static class AnimatorControllerReader
 {
     private static readonly IDeserializer Yaml = new DeserializerBuilder()
         .WithNamingConvention(CamelCaseNamingConvention.Instance)

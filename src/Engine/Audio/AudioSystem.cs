@@ -25,6 +25,9 @@ internal sealed class AudioSystem : IWorldSystem
 
     private IAudioBackend Backend => _backend ??= OpenBackend();
 
+    /// <summary>Opens the sound device now rather than at the first sound, so a missing one is told at start.</summary>
+    public void Open() => _ = Backend;
+
     public void Start(AudioSource source, AudioVoice v)
     {
         if (!_sources.Contains(source)) _sources.Add(source);
@@ -130,7 +133,7 @@ internal sealed class AudioSystem : IWorldSystem
         try
         {
             if (RaylibAudioBackend.TryOpen() is { } device) return device;
-            Debug.Log("No sound device; the game plays silently");
+            Debug.LogWarning("No sound device; the game plays silently");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -16,7 +16,17 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the sound device; null when the machine has none.</summary>
     public static RaylibAudioBackend? TryOpen()
     {
-        Raylib.InitAudioDevice();
+        // The library's own lines on a missing device would say in many words what the caller says in one.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        AlsaErrors.Silence();
+        try
+        {
+            Raylib.InitAudioDevice();
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("KP_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        }
         return Raylib.IsAudioDeviceReady() ? new RaylibAudioBackend() : null;
     }
 

@@ -1,7 +1,7 @@
 namespace KnottyPals.Engine;
 
 /// <summary>Originals to copies for one Instantiate: references into the copied tree go to the copies.</summary>
-public sealed class CloneMap
+internal sealed class CloneMap
 {
     private readonly Dictionary<EngineObject, EngineObject> _copies = new(ReferenceEqualityComparer.Instance);
     internal readonly Dictionary<object, object> PlainCopies = new(ReferenceEqualityComparer.Instance);

@@ -4,7 +4,7 @@ namespace KnottyPals.Engine;
 /// For a component whose state is not all in data members (a native handle, a private cache):
 /// Instantiate calls it on the copy after the data members were copied, before anything wakes.
 /// </summary>
-public interface ICustomClone
+internal interface ICustomClone
 {
     void CopyFrom(Component original, CloneMap map);
 }

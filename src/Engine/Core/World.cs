@@ -35,7 +35,7 @@ public sealed partial class World
 
     private World()
     {
-        Coroutines = new CoroutineScheduler(this);
+        Coroutines = new CoroutineScheduler();
         Scenes = new SceneRegistry(this);
         _systems = CreateSystems();
         _tweens = GetSystem<TweenSystem>();
@@ -44,19 +44,8 @@ public sealed partial class World
     /// <summary>Starts a fresh world: the old one's objects, routines, systems and clock are gone.</summary>
     public static World Reset()
     {
-        if (_current is not null)
-        {
-            foreach (IWorldSystem s in _current._systems)
-            {
-                try { s.Shutdown(); } catch (Exception e) { Debug.LogException(e); }
-            }
-            _current.Coroutines.Clear();
-        }
-        SceneManager.ClearListeners();
-        LayerMask.ResetNames();
-        Time.Reset();
-        Resources.UnloadUnusedAssets(); // cached prefab templates belong to the old world
-        Rng.InitState(12345);
+        _current?.ShutDown();
+        ResetProcessState();
         _current = new World();
         return _current;
     }

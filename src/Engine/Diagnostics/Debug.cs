@@ -14,6 +14,9 @@ public static class Debug
     /// <summary>Whether lines go to standard output/error as well (hosts turn this off for quiet test runs).</summary>
     public static bool WriteToConsole { get; set; } = true;
 
+    /// <summary>Whether plain log lines reach the console too; warnings and errors always do. The log file has everything.</summary>
+    public static bool ConsoleShowsAll { get; set; }
+
     public static string? LogFilePath { get; private set; }
 
     public static void Log(object? message) => Write(message?.ToString() ?? "Null", LogType.Log);
@@ -73,8 +76,8 @@ public static class Debug
         {
             if (WriteToConsole)
             {
-                if (type == LogType.Log) Console.Out.WriteLine(prefix + message);
-                else Console.Error.WriteLine(prefix + message);
+                if (type != LogType.Log) Console.Error.WriteLine(prefix + message);
+                else if (ConsoleShowsAll) Console.Out.WriteLine(prefix + message);
             }
             WriteToFile($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{message}");
         }

@@ -6,7 +6,7 @@ namespace KnottyPals.Engine;
 /// Finds out whether a window can be opened before asking the window library: when it cannot reach a
 /// display it does not fail cleanly but crashes the process, with no chance to tell the player why.
 /// </summary>
-public static partial class DisplayProbe
+internal static partial class DisplayProbe
 {
     /// <summary>True when a window can be opened; otherwise says why in a few words.</summary>
     public static bool CanOpenWindow(out string why)

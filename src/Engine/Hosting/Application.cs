@@ -150,7 +150,7 @@ public static class Application
 }
 
 /// <summary>The player's folders: data under XDG_DATA_HOME (or %APPDATA%), logs under XDG_STATE_HOME.</summary>
-public static class DataFolders
+internal static class DataFolders
 {
     public const string AppFolder = "knotty-pals";
 

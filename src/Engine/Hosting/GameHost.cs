@@ -2,17 +2,23 @@ using System.Diagnostics;
 
 namespace KnottyPals.Engine;
 
-/// <summary>Runs frames of a fresh world: sets up the folders, the save store and the log, then loads the first scene.</summary>
+/// <summary>
+/// Runs frames of a fresh world: sets up the folders, the save store and the log, then loads the first scene.
+/// Disposing it ends the world and puts every process-wide value a run sets back at its start: the
+/// engine's own, and those of the game through <see cref="AddStaticReset"/>. So a second host in the same
+/// process plays exactly as the first, and the old world can be collected.
+/// </summary>
 public abstract class GameHost : IDisposable
 {
+    private static readonly List<Action> StaticResets = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private bool _disposed;
+    private bool _worldEnded;
 
     protected GameHost(HostOptions options)
     {
         Options = options;
         World = World.Reset();
-        Application.ResetRun();
         Rng.InitState(options.Seed);
 
         string dataDir = options.DataDir ?? DataFolders.DefaultDataDir();
@@ -21,6 +27,7 @@ public abstract class GameHost : IDisposable
         Application.persistentDataPath = dataDir;
         Application.stateDataPath = stateDir;
         Debug.WriteToConsole = options.LogToConsole;
+        Debug.ConsoleShowsAll = options.VerboseConsole;
         Debug.OpenLogFile(System.IO.Path.Combine(stateDir, "game.log"));
         Prefs.Open(dataDir);
         Application.isPlaying = true;
@@ -57,10 +64,46 @@ public abstract class GameHost : IDisposable
     /// <summary>Draws the frame; null for a host that draws nothing.</summary>
     protected virtual Action? DrawCallback => null;
 
+    /// <summary>
+    /// Registers the reset of process-wide state that lives outside the engine (the game's statics,
+    /// which the engine cannot name). Every host runs the resets when it is disposed, after its world has
+    /// ended, in the order they were registered; registering the same reset again changes nothing.
+    /// </summary>
+    public static void AddStaticReset(Action reset)
+    {
+        ArgumentNullException.ThrowIfNull(reset);
+        lock (StaticResets)
+        {
+            if (!StaticResets.Contains(reset)) StaticResets.Add(reset);
+        }
+    }
+
+    private static void RunStaticResets()
+    {
+        Action[] resets;
+        lock (StaticResets) resets = StaticResets.ToArray();
+        foreach (Action reset in resets)
+        {
+            try { reset(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    /// <summary>Ends the world and resets the process-wide state; a window host does it while its window is still open.</summary>
+    protected void EndWorld()
+    {
+        if (_worldEnded) return;
+        _worldEnded = true;
+        // A host made after this one owns what is current now.
+        if (!World.Release(World)) return;
+        RunStaticResets();
+    }
+
     public virtual void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        EndWorld();
         Application.isPlaying = false;
         Prefs.Close();
         Debug.CloseLogFile();

@@ -15,8 +15,17 @@ public sealed class HostOptions
     /// <summary>Seconds per frame for the headless host's fixed clock.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
 
+    /// <summary>Whether the window host also steps its clock by <see cref="FrameTime"/> rather than by the time a frame took, so a scripted run plays in a window as it plays headless.</summary>
+    public bool FixedWindowStep { get; set; }
+
     /// <summary>Seed of the world's random source, so a run can be replayed.</summary>
     public int Seed { get; set; } = 12345;
+
+    /// <summary>A PNG the window shows as its icon; null or a missing file for none.</summary>
+    public string? WindowIcon { get; set; }
+
+    /// <summary>Whether every log line goes to the console, not only warnings and errors.</summary>
+    public bool VerboseConsole { get; set; }
 
     /// <summary>Whether log lines also go to the console.</summary>
     public bool LogToConsole { get; set; } = true;

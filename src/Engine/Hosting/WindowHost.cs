@@ -19,7 +19,11 @@ public sealed class WindowHost : GameHost
 
     private const string ScreenshotFolder = "Screenshots";
 
+    // The window stays hidden while the first scene is still coming in, but not longer than this.
+    private const int MaxHiddenFrames = 240;
+
     private string? _screenshotPath;
+    private bool _shown;
     private long _screenshotFrame = -1;
     private bool _screenshotTaken;
     private bool _windowOpen;
@@ -31,7 +35,7 @@ public sealed class WindowHost : GameHost
     {
         _shotsDir = System.IO.Path.Combine(Application.persistentDataPath, ScreenshotFolder);
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("KP_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
         // Smoothed edges cost a third of the frame on software OpenGL; keep them for real GPUs.
         if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") != "1") flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
@@ -47,9 +51,11 @@ public sealed class WindowHost : GameHost
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
+        SetIcon(options.WindowIcon);
         FitToMonitor();
         ApplyFrameCap();
         Application.isWindowed = true;
+        World.GetSystem<AudioSystem>()?.Open();
         UpdateScreenSize();
     }
 
@@ -60,11 +66,24 @@ public sealed class WindowHost : GameHost
         return options;
     }
 
-    /// <summary>Writes the window's picture to a PNG after the given frame, then quits.</summary>
+    /// <summary>Frames the player has seen: those drawn since the window was shown.</summary>
+    public long FramesShown { get; private set; }
+
+    /// <summary>Writes the window's picture to a PNG after the given shown frame, then quits.</summary>
     public void ScreenshotAt(long frame, string path)
     {
         _screenshotFrame = frame;
         _screenshotPath = path;
+    }
+
+    private static void SetIcon(string? path)
+    {
+        if (path is null || !File.Exists(path)) return;
+        Raylib_cs.Image icon = Raylib.LoadImage(path);
+        if (icon.Width <= 0) return;
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     private static void FitToMonitor()
@@ -80,9 +99,10 @@ public sealed class WindowHost : GameHost
         Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
     }
 
+    // Hidden frames run as fast as they can: nobody is watching them yet.
     private void ApplyFrameCap()
     {
-        int fps = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+        int fps = !_shown ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
         if (fps == _fpsCap) return;
         _fpsCap = fps;
         Raylib.SetTargetFPS(fps);
@@ -94,7 +114,7 @@ public sealed class WindowHost : GameHost
         Input.screenHeight = Math.Max(1, Raylib.GetRenderHeight());
     }
 
-    /// <summary>Runs frames until the window closes, the game quits, or maxFrames have run.</summary>
+    /// <summary>Runs frames until the window closes, the game quits, or maxFrames have been shown.</summary>
     public int Run(long maxFrames = -1)
     {
         while (!Application.QuitRequested)
@@ -106,12 +126,26 @@ public sealed class WindowHost : GameHost
             }
             UpdateScreenSize();
             ApplyFrameCap();
-            RunFrame(Raylib.GetFrameTime());
+            RunFrame(Options.FixedWindowStep ? Options.FrameTime : _shown ? Raylib.GetFrameTime() : Math.Min(Raylib.GetFrameTime(), 1f / 60f));
             HandleWindowKeys();
+            ShowWhenSettled();
             if (_screenshotTaken) break;
-            if (maxFrames >= 0 && FramesRun >= maxFrames) break;
+            if (maxFrames >= 0 && FramesShown >= maxFrames) break;
         }
         return Application.QuitExitCode;
+    }
+
+    // The first frame the player sees is a finished one: the scene loaded, its text and shaders made.
+    private void ShowWhenSettled()
+    {
+        if (_shown) return;
+        bool settled = !SceneManager.IsLoadPending && World.GetSystem<FileRequestSystem>() is not { IsBusy: true }
+            && _passes is not null && _passes.OfType<ISettlingPass>().All(p => p.Settled);
+        if (!settled && FramesRun < MaxHiddenFrames) return;
+        _shown = true;
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        _fpsCap = -1;
+        ApplyFrameCap();
     }
 
     // Read from the frame's input, which also has the presses let go before the frame began.
@@ -132,7 +166,8 @@ public sealed class WindowHost : GameHost
         foreach (IDrawPass p in DrawPasses.External) RunPass(p, ctx);
         Rlgl.DrawRenderBatchActive();
         // Read the picture before the buffers swap, when it is sure to be complete.
-        if (_screenshotPath is not null && !_screenshotTaken && FramesRun + 1 >= _screenshotFrame)
+        if (_shown) FramesShown++;
+        if (_shown && _screenshotPath is not null && !_screenshotTaken && FramesShown >= _screenshotFrame)
         {
             SaveScreenshot(_screenshotPath);
             _screenshotTaken = true;
@@ -205,6 +240,8 @@ public sealed class WindowHost : GameHost
 
     public override void Dispose()
     {
+        // Objects may give back what they hold on the graphics card as they go.
+        EndWorld();
         if (_windowOpen)
         {
             _windowOpen = false;

@@ -17,6 +17,9 @@ internal sealed class DeviceState
     public Vector2 Scroll;
     public GamepadState Pad;
 
+    /// <summary>A second player's pad, if one is connected.</summary>
+    public GamepadState SecondPad;
+
     public void Clear()
     {
         Keys.Clear();
@@ -28,6 +31,7 @@ internal sealed class DeviceState
         MousePosition = Vector2.zero;
         Scroll = Vector2.zero;
         Pad = default;
+        SecondPad = default;
     }
 
     /// <summary>

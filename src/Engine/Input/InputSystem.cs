@@ -66,6 +66,7 @@ internal sealed class InputSystem : IWorldSystem
         if (Application.isWindowed && focused) RaylibDevices.Read(_devices, w, h);
         Scripted.Write(_devices, Time.unscaledDeltaTime, w, h);
         _devices.HoldTaps();
+        _devices.Pad = GamepadState.ForTwoPlayers(_devices.Pad, _devices.SecondPad);
         Recorder?.Sample(_devices, Time.unscaledDeltaTime);
         bool lost = _wasFocused && !focused;
         _wasFocused = focused;

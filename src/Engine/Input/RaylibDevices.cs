@@ -36,7 +36,8 @@ internal static class RaylibDevices
         // The library queues every press, also one let go before this frame, which its key states miss.
         for (RlKey k = (RlKey)Raylib.GetKeyPressed(); k != RlKey.Null; k = (RlKey)Raylib.GetKeyPressed())
             if (KeyOfRaylib.TryGetValue(k, out KeyCode key)) into.KeyTaps.Add(key);
-        ReadPad(ref into.Pad);
+        ReadPad(0, ref into.Pad);
+        ReadPad(1, ref into.SecondPad);
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c <= 0x10FFFF && c is < 0xD800 or > 0xDFFF) into.Text.Append(char.ConvertFromUtf32(c));
     }
@@ -67,15 +68,15 @@ internal static class RaylibDevices
         into.Scroll = new Vector2(wheel.X, wheel.Y);
     }
 
-    private static void ReadPad(ref GamepadState pad)
+    private static void ReadPad(int index, ref GamepadState pad)
     {
-        if (!Raylib.IsGamepadAvailable(0)) return;
+        if (!Raylib.IsGamepadAvailable(index)) return;
         pad.Connected = true;
         // Raylib's stick y grows downwards; the game's grows upwards like the screen.
-        pad.LeftStick = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        pad.RightStick = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        pad.LeftStick = Stick(Raylib.GetGamepadAxisMovement(index, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(index, GamepadAxis.LeftY));
+        pad.RightStick = Stick(Raylib.GetGamepadAxisMovement(index, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(index, GamepadAxis.RightY));
         foreach ((GamepadButton b, RlPad rl) in PadMap)
-            if (Raylib.IsGamepadButtonDown(0, rl)) pad.SetHeld(b, true);
+            if (Raylib.IsGamepadButtonDown(index, rl)) pad.SetHeld(b, true);
     }
 
     private static Vector2 Stick(float x, float y) => Vector2.ClampMagnitude(new Vector2(x, -y), 1f);

@@ -17,6 +17,7 @@ internal sealed class ScriptedDevice
     private readonly List<ScriptRun> _runs = new();
     private readonly System.Text.StringBuilder _typed = new();
     private GamepadState _pad;
+    private GamepadState _secondPad;
     private Vector2? _mouse;
     private bool _mouseHeld;
     private int _runCount;
@@ -59,6 +60,12 @@ internal sealed class ScriptedDevice
         _pad.Connected = true;
     }
 
+    public void SetSecondPadStick(Vector2 value)
+    {
+        _secondPad.LeftStick = Vector2.ClampMagnitude(value, 1f);
+        _secondPad.Connected = true;
+    }
+
     public void SetButton(GamepadButton button, bool held)
     {
         _pad.SetHeld(button, held);
@@ -79,6 +86,7 @@ internal sealed class ScriptedDevice
         _typed.Clear();
         _fingers.Clear();
         _pad = default;
+        _secondPad = default;
         _mouse = null;
         _mouseHeld = false;
         StopAll();
@@ -123,6 +131,7 @@ internal sealed class ScriptedDevice
         }
         foreach ((int handle, Vector2 p) in _fingers)
             into.Fingers.Add(new FingerContact(ManualFingerBase + handle, p));
+        if (_secondPad.Connected) into.SecondPad = _secondPad;
         if (!_pad.Connected) return;
         into.Pad.Connected = true;
         into.Pad.Buttons |= _pad.Buttons;

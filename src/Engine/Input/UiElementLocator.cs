@@ -6,8 +6,6 @@ namespace KnottyPals.Engine;
 /// </summary>
 internal sealed class UiElementLocator : IUiElementLocator
 {
-    private readonly Vector3[] _corners = new Vector3[4];
-
     public bool TryGetScreenRect(string elementName, out Vector2 min, out Vector2 max)
     {
         min = max = Vector2.zero;

@@ -31,6 +31,9 @@ internal sealed class FileRequestSystem : IWorldSystem
         }));
     }
 
+    /// <summary>Reads sent and not yet handed back.</summary>
+    public bool IsBusy => _running.Count > 0 || !_finished.IsEmpty;
+
     public void Run(FramePhase phase)
     {
         if (_running.Count == 0) return;

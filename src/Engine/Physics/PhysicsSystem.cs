@@ -12,7 +12,7 @@ namespace KnottyPals.Engine;
 /// The physics of one world: keeps the simulated bodies in step with the objects, runs the
 /// solver every fixed step, then the ropes, particles and painters, then the contact callbacks.
 /// </summary>
-internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
+internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, IDisposable
 {
     public FramePhase Phases => FramePhase.PhysicsStep;
     public int Order => 0;
@@ -73,6 +73,9 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
 
     public void Run(FramePhase phase) => Step(Time.fixedDeltaTime);
 
+    /// <summary>The world's shutdown; the solver's unmanaged memory is freed once, however often it is called.</summary>
+    public void Dispose() => Shutdown();
+
     public void Shutdown()
     {
         // Components of the old world may still be reached through stale references: cut them
@@ -86,7 +89,7 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         foreach (Joint j in _joints) j.Forget();
         foreach (RopeSolver s in Solvers)
             foreach (Rope r in s.ropes) r.Forget();
-        Sim.Dispose();
+        if (!Sim.IsDisposed) Sim.Dispose();
         _bodies.Clear();
         _colliders.Clear();
         _joints.Clear();
@@ -423,8 +426,8 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         _byShape.TryGetValue(a.ShapeId, out Collider? ca);
         _byShape.TryGetValue(b.ShapeId, out Collider? cb);
         if (ca is { isTrigger: true } || cb is { isTrigger: true }) return false;
-        if (a.RigidBody.Tag is RopeParticleTag pa) return pa.Rope.MayTouch(b, cb);
-        if (b.RigidBody.Tag is RopeParticleTag pb) return pb.Rope.MayTouch(a, ca);
+        if (a.RigidBody.Tag is RopeParticleTag pa) return pa.Rope.MayTouch(cb);
+        if (b.RigidBody.Tag is RopeParticleTag pb) return pb.Rope.MayTouch(ca);
         return true;
     }
 }

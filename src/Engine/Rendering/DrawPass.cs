@@ -1,7 +1,7 @@
 namespace KnottyPals.Engine;
 
 /// <summary>What a draw pass is told about the frame being drawn.</summary>
-public readonly struct DrawContext
+internal readonly struct DrawContext
 {
     public DrawContext(int width, int height) { Width = width; Height = height; }
 
@@ -16,7 +16,7 @@ public readonly struct DrawContext
 /// frame's drawing. Every non-abstract implementation in the engine assembly with a parameterless
 /// constructor is created once per window; other assemblies add theirs with <see cref="DrawPasses.Add"/>.
 /// </summary>
-public interface IDrawPass
+internal interface IDrawPass
 {
     /// <summary>Scene 0, UI 100, overlays 200 and up.</summary>
     int Order { get; }
@@ -25,7 +25,7 @@ public interface IDrawPass
 }
 
 /// <summary>Draw passes that live outside the engine (the platform's ad cards and dialogs).</summary>
-public static class DrawPasses
+internal static class DrawPasses
 {
     private static readonly List<IDrawPass> Extra = new();
 

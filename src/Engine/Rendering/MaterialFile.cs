@@ -55,7 +55,7 @@ internal static class MaterialFile
         }
     }
 
-    private static Texture LoadTexture(string path)
+    private static Texture2D LoadTexture(string path)
         => Resources.Load<Texture2D>(path) ?? throw new FormatException($"no texture '{path}' in the resources");
 
     private static IEnumerable<(string, YamlNode)> Map(YamlNode n)

@@ -8,7 +8,7 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace KnottyPals.Engine;
 
 /// <summary>
-/// A chain of small particles between two rigid bodies (the pets' neck), simulated by the
+/// A chain of small particles between two rigid bodies (a neck, a leash), simulated by the
 /// physics solver: each link may shorten freely but not grow past its share of the rest length,
 /// and a direct tie between the two ends holds the whole length, so a stretched rope pulls both
 /// ends together and a slack one lies loose. The particles collide with level colliders; the
@@ -291,7 +291,7 @@ public sealed class Rope : Behaviour, IRopePath
     }
 
     /// <summary>Whether a particle of this rope may collide with the given shape.</summary>
-    internal bool MayTouch(RigidBodyShape other, Collider? c)
+    internal bool MayTouch(Collider? c)
     {
         if (c is null || c.isTrigger) return false;
         if (c.Owner is not null && (c.Owner == startBody || c.Owner == endBody)) return false;
@@ -304,7 +304,7 @@ public sealed class Rope : Behaviour, IRopePath
     private static bool Holds(Transform? anchor, Collider c)
         => anchor is { IsDestroyed: false } && (c.transform.IsChildOf(anchor) || anchor.IsChildOf(c.transform));
 
-    internal void CollectTriggerContacts(PhysicsSystem sys, Collider trigger, float margin, List<RopeContact> into)
+    internal void CollectTriggerContacts(Collider trigger, float margin, List<RopeContact> into)
     {
         if (trigger.Shape is not { } s || _particles.Length == 0) return;
         if (trigger.Owner is not null && (trigger.Owner == startBody || trigger.Owner == endBody)) return;

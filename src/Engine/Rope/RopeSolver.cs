@@ -48,7 +48,7 @@ public sealed class RopeSolver : Behaviour
         for (int i = 0; i < colliders.Count; i++)
         {
             if (!colliders[i].isTrigger) continue;
-            foreach (Rope r in _ropes) r.CollectTriggerContacts(sys, colliders[i], contactDistance, _report.Items);
+            foreach (Rope r in _ropes) r.CollectTriggerContacts(colliders[i], contactDistance, _report.Items);
         }
         if (_report.Items.Count > 1) _report.Items.Sort(_order ??= ByRopeThenParticle);
         FollowMiddle();

@@ -5,11 +5,8 @@ namespace KnottyPals.Engine;
 /// <summary>Runs the world's routines at their points of the frame.</summary>
 internal sealed class CoroutineScheduler
 {
-    private readonly World _world;
     private readonly List<Coroutine> _running = new();
     private readonly List<Coroutine> _snapshot = new();
-
-    public CoroutineScheduler(World world) { _world = world; }
 
     public int Count => _running.Count;
 

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace KnottyPals.Engine;
 
 /// <summary>The resource path each loaded asset came from, so a saved file can name it again.</summary>
-public static class AssetPaths
+internal static class AssetPaths
 {
     private static readonly ConditionalWeakTable<object, string> Paths = new();
 

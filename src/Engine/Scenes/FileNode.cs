@@ -1,7 +1,7 @@
 namespace KnottyPals.Engine;
 
 /// <summary>A node read from an authored file, with the line it starts on for messages.</summary>
-public abstract class FileNode
+internal abstract class FileNode
 {
     protected FileNode(int line) { Line = line; }
 

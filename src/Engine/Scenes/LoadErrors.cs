@@ -1,7 +1,7 @@
 namespace KnottyPals.Engine;
 
 /// <summary>Every fault found in one load, so an author fixes a file in one go.</summary>
-public sealed class LoadErrors
+internal sealed class LoadErrors
 {
     private readonly List<string> _messages = new();
 

@@ -1,7 +1,7 @@
 namespace KnottyPals.Engine;
 
 /// <summary>Keys and values in file order; keys are unique.</summary>
-public sealed class MappingNode : FileNode
+internal sealed class MappingNode : FileNode
 {
     public MappingNode(int line) : base(line) { }
 

@@ -6,7 +6,7 @@ namespace KnottyPals.Engine;
 /// Object paths of a file: names from a root down, separated by "/". Of siblings sharing a name,
 /// the first is "Name" and the later ones "Name[1]", "Name[2]", …
 /// </summary>
-public static class ObjectPaths
+internal static class ObjectPaths
 {
     /// <summary>Every object of the trees by its path.</summary>
     public static Dictionary<string, GameObject> Index(IReadOnlyList<GameObject> roots)

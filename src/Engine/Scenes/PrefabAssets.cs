@@ -144,6 +144,13 @@ public static class PrefabAssets
 
     internal static void DoneBuilding(string file) => UnderConstruction.Remove(file);
 
+    /// <summary>Lets go of the templates of a world that has ended.</summary>
+    internal static void ForgetWorld()
+    {
+        ClearCache();
+        _cacheWorld = null;
+    }
+
     private static void ClearCache()
     {
         Cache.Clear();

@@ -31,7 +31,7 @@ internal static class PrefabInstanceWriter
                 entry.Add("path", OutNode.Str(OverridePath(instance, c, t)));
                 AddHeaderDiffs(entry, t, c, local);
             }
-            List<OutNode> components = ComponentDiffs(t, c, link.Map, local);
+            List<OutNode> components = ComponentDiffs(t, link.Map, local);
             if (components.Count > 0) entry.Add("components", OutNode.List(components));
             int meaningful = c == instance ? 0 : 1;
             if (entry.Entries!.Count > meaningful) overrides.Add(entry);
@@ -80,7 +80,7 @@ internal static class PrefabInstanceWriter
         if (transform.Entries!.Count > 0) node.Add("transform", transform);
     }
 
-    private static List<OutNode> ComponentDiffs(GameObject template, GameObject copy, CloneMap map, ValueWriter values)
+    private static List<OutNode> ComponentDiffs(GameObject template, CloneMap map, ValueWriter values)
     {
         var list = new List<OutNode>();
         foreach (Component t in Live(template.Components))

@@ -1,7 +1,7 @@
 namespace KnottyPals.Engine;
 
 /// <summary>A single value: text, with its tag (<c>!ref</c>, <c>!res</c>) and whether it was quoted.</summary>
-public sealed class ScalarNode : FileNode
+internal sealed class ScalarNode : FileNode
 {
     public ScalarNode(int line, string value, string tag, bool quoted) : base(line)
     {

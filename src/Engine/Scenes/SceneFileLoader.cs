@@ -19,7 +19,7 @@ public static class SceneFileLoader
         {
             if (objects is SequenceNode list)
             {
-                using (World.Current.Construct()) Guarded(builder, errors, () => builder.BuildRoots(list.Items));
+                using (World.Current.Construct()) Guarded(errors, () => builder.BuildRoots(list.Items));
             }
             else if (objects is not ScalarNode { IsNull: true })
             {
@@ -48,7 +48,7 @@ public static class SceneFileLoader
                 string file = prefabChain.Count > 0 ? prefabChain[^1] : sourcePath;
                 try
                 {
-                    using (World.Current.Construct()) Guarded(builder, errors, () => builder.BuildRoots(new[] { root }, roots => PrefabAssets.Building(file, roots)));
+                    using (World.Current.Construct()) Guarded(errors, () => builder.BuildRoots(new[] { root }, roots => PrefabAssets.Building(file, roots)));
                 }
                 finally { PrefabAssets.DoneBuilding(file); }
             }
@@ -75,7 +75,7 @@ public static class SceneFileLoader
     }
 
     // Component code runs during a build (constructors, setters); whatever it throws becomes a fault of the file.
-    private static void Guarded(SceneBuilder builder, LoadErrors errors, Action build)
+    private static void Guarded(LoadErrors errors, Action build)
     {
         try { build(); }
         catch (SceneFileException e) { errors.AddAll(e.Errors); }

@@ -8,7 +8,7 @@ namespace KnottyPals.Engine;
 /// the text has a size limit, nesting is checked while events are read, and aliases are refused
 /// (they could expand a small file into a huge tree).
 /// </summary>
-public static class SceneFileReader
+internal static class SceneFileReader
 {
     public const int MaxChars = 4 * 1024 * 1024;
     public const int MaxDepth = 128;

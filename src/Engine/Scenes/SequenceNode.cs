@@ -1,7 +1,7 @@
 namespace KnottyPals.Engine;
 
 /// <summary>A list of nodes.</summary>
-public sealed class SequenceNode : FileNode
+internal sealed class SequenceNode : FileNode
 {
     public SequenceNode(int line) : base(line) { }
 

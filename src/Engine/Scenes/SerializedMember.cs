@@ -3,7 +3,7 @@ using System.Reflection;
 namespace KnottyPals.Engine;
 
 /// <summary>One field or property that scene files bind and Instantiate copies, under its code name.</summary>
-public sealed class SerializedMember
+internal sealed class SerializedMember
 {
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;

@@ -8,7 +8,7 @@ namespace KnottyPals.Engine;
 /// Which members of a type are data: public fields, public settable properties and fields marked
 /// <see cref="SerializeFieldAttribute"/>, minus those opted out. Scene files and Instantiate share these rules.
 /// </summary>
-public static partial class SerializedMembers
+internal static partial class SerializedMembers
 {
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
     private static readonly ConcurrentDictionary<Type, SerializedMember[]> Cache = new();

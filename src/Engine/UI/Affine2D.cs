@@ -1,7 +1,7 @@
 namespace KnottyPals.Engine;
 
 /// <summary>A 2D affine map (rotation, scale, shear and offset) used to place UI nodes on their canvas.</summary>
-public readonly struct Affine2D
+internal readonly struct Affine2D
 {
     public readonly float A, B, C, D, Tx, Ty;
 

@@ -29,7 +29,7 @@ public sealed class GridLayoutGroup : LayoutGroup
         for (int i = 0; i < children.Count; i++)
         {
             int col = i % cols, row = i / cols;
-            Place(children[i], self,
+            Place(children[i],
                 padding.left + shift.x + col * (cellSize.x + spacing.x),
                 padding.top + shift.y + row * (cellSize.y + spacing.y), cellSize);
         }

@@ -36,7 +36,7 @@ public abstract class LayoutGroup : MonoBehaviour
     }
 
     /// <summary>Puts a child's top-left corner at (x, y) below the node's top-left corner, with a size.</summary>
-    protected static void Place(RectTransform child, RectTransform self, float x, float y, Vector2 size)
+    protected static void Place(RectTransform child, float x, float y, Vector2 size)
     {
         child.anchorMin = new Vector2(0f, 1f);
         child.anchorMax = new Vector2(0f, 1f);

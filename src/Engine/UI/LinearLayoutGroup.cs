@@ -46,7 +46,7 @@ public sealed class LinearLayoutGroup : LayoutGroup
             if (childControlCrossSize) size[Across] = inner[Across];
             Vector2 place = at;
             place[Across] += crossAlign * Math.Max(inner[Across] - size[Across], 0f);
-            Place(c, self, place.x, place.y, size);
+            Place(c, place.x, place.y, size);
             at[Along] += size[Along] + spacing;
         }
     }

@@ -19,6 +19,7 @@ public static class RectTransformUtility
     }
 
     /// <summary>The same, with the canvas's camera named as game code names it; the canvas's plane fills that camera's view, so the mapping does not depend on it.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "game code passes the canvas camera, as it would to a phone engine")]
     public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint)
         => ScreenPointToLocalPointInRectangle(rect, screenPoint, out localPoint);
 

@@ -6,7 +6,7 @@ namespace KnottyPals.Engine;
 /// Breaks text into lines and places its characters. Lines break at spaces and, for Chinese,
 /// Japanese and Korean, between any two characters; a word longer than the line breaks where it must.
 /// </summary>
-public static class TextLayout
+internal static class TextLayout
 {
     /// <summary>Width of a missing-glyph box, in ems.</summary>
     public const float MissingAdvance = 0.6f;

@@ -1,6 +1,6 @@
 namespace KnottyPals.Engine;
 
 /// <summary>Settings of one text layout.</summary>
-public readonly record struct TextSettings(
+internal readonly record struct TextSettings(
     Font Font, float Size, Rect Bounds, TextAnchor Alignment = TextAnchor.UpperLeft,
     bool Wrap = true, bool Truncate = false, float LineSpacing = 1f);

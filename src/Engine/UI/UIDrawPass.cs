@@ -9,7 +9,7 @@ namespace KnottyPals.Engine;
 /// Textures and glyph pictures are made here on first use, so a run without a window never
 /// touches the graphics library.
 /// </summary>
-internal sealed unsafe class UIDrawPass : IDrawPass
+internal sealed unsafe class UIDrawPass : IDrawPass, ISettlingPass
 {
     private const int GlyphBaseSize = 72;
     // rlgl keeps a draw's texture only while the mode stays as its batches start (quads), so triangles go as quads with a repeated corner
@@ -17,6 +17,7 @@ internal sealed unsafe class UIDrawPass : IDrawPass
 
     private readonly Dictionary<string, Raylib_cs.Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<TrueTypeFace, (RlFont Font, int Version, Dictionary<int, int> Index)> _fonts = new();
+    private readonly List<RlFont> _retiredFonts = new();
     private readonly List<UINode> _nodes = new();
     private readonly UIMesh _mesh = new();
     private readonly Vector2[] _offsets = new Vector2[Shadow.MaxOffsets];
@@ -28,10 +29,13 @@ internal sealed unsafe class UIDrawPass : IDrawPass
 
     public int Order => 100;
 
+    public bool Settled { get; private set; }
+
     public void Draw(in DrawContext context)
     {
         CanvasRegistry? registry = CanvasRegistry.Current;
         if (registry is null) return;
+        Settled = true;
         registry.LayoutAll(context.Width, context.Height);
         _width = context.Width;
         _height = context.Height;
@@ -46,6 +50,7 @@ internal sealed unsafe class UIDrawPass : IDrawPass
             SetScissor(null);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
+            UnloadRetiredFonts();
         }
     }
 
@@ -256,7 +261,15 @@ internal sealed unsafe class UIDrawPass : IDrawPass
     private (RlFont Font, int Version, Dictionary<int, int> Index) GlyphAtlas(TrueTypeFace face)
     {
         if (_fonts.TryGetValue(face, out var entry) && entry.Version == face.RequestVersion) return entry;
-        if (entry.Index is not null) Raylib.UnloadFont(entry.Font);
+        if (entry.Index is not null && HasAll(entry.Index, face.RequestedCharacters))
+        {
+            entry.Version = face.RequestVersion;
+            _fonts[face] = entry;
+            return entry;
+        }
+        Settled = false;
+        // Glyphs of this frame drawn so far still use the old picture: it goes once they are drawn.
+        if (entry.Index is not null) _retiredFonts.Add(entry.Font);
         // a base set keeps the atlas from being sized too small to pack a handful of large glyphs
         int[] cps = face.RequestedCharacters.Concat(face.FirstCharacters(96)).Append(' ').Distinct().Order().ToArray();
         RlFont rl = Raylib.LoadFontEx(face.FilePath, GlyphBaseSize, cps, cps.Length);
@@ -276,11 +289,25 @@ internal sealed unsafe class UIDrawPass : IDrawPass
         return entry;
     }
 
+    private static bool HasAll(Dictionary<int, int> index, IReadOnlyCollection<int> characters)
+    {
+        foreach (int c in characters)
+            if (!index.ContainsKey(c)) return false;
+        return true;
+    }
+
+    private void UnloadRetiredFonts()
+    {
+        foreach (RlFont f in _retiredFonts) Raylib.UnloadFont(f);
+        _retiredFonts.Clear();
+    }
+
     private uint Texture(Sprite s)
     {
         if (string.IsNullOrEmpty(s.filePath)) return Rlgl.GetTextureIdDefault();
         if (!_textures.TryGetValue(s.filePath, out Raylib_cs.Texture2D tex))
         {
+            Settled = false;
             tex = Raylib.LoadTexture(s.filePath);
             Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);

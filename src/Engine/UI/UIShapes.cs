@@ -1,7 +1,7 @@
 namespace KnottyPals.Engine;
 
 /// <summary>Convex outlines for UI graphics (rounded cards, pie fills) and clipping them.</summary>
-public static class UIShapes
+internal static class UIShapes
 {
     /// <summary>The outline of a rectangle with rounded corners, counter-clockwise; a radius of 0 gives the four corners.</summary>
     public static List<Vector2> RoundedRect(Rect r, float radius, int segmentsPerCorner = 0)

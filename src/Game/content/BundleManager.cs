@@ -15,6 +15,13 @@ public static class BundleManager
     /// <summary>Raised when a scene is asked for, before its bundle is read (tests follow the level flow with it).</summary>
     internal static event Action<string, LoadSceneMode>? SceneRequested;
 
+    /// <summary>Drops the loaded bundles and the listeners: a run's cache would make the next run load a frame early.</summary>
+    internal static void Forget()
+    {
+        bundleDict.Clear();
+        SceneRequested = null;
+    }
+
     /// <summary>Loads the bundle, then the scene out of it; a failed bundle read leaves the current scene.</summary>
     public static async Task LoadScene(string bundleName, string sceneName, LoadSceneMode mode)
     {

@@ -11,4 +11,10 @@ public class LockObjectBase : MonoBehaviour
     // Filled in by the gripping head, never authored.
     [NonSerialized] public TouchMove? curHead;
     [NonSerialized] public TouchMove? otherHead;
+
+    /// <summary>Frees the head that grips this object; a head that has let go meanwhile is left alone.</summary>
+    public void ReleaseCurHead()
+    {
+        if (curHead is { IsDestroyed: false } head && head.IsLocked && head.lockObject == this) head.UnlockHead();
+    }
 }

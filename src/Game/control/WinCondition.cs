@@ -24,7 +24,8 @@ public sealed class WinCondition : LockObjectBase
 
     public void OnLock(LockObjectBase obj, TouchMove lockHead)
     {
-        if (obj != this) return;
+        // A goal already held counts once, whichever head bites it next.
+        if (obj != this || curHead is not null) return;
         lockHead.LockHead(true);
         // Only a prop or trigger may free it now, never a thumb.
         lockHead.deathLock = true;

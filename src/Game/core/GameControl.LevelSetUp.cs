@@ -9,6 +9,8 @@ public sealed partial class GameControl
 {
     internal void OnSceneLoad(Scene scene, LoadSceneMode loadMode)
     {
+        // Slow motion is a level's own: no scene inherits it.
+        Time.timeScale = 1f;
         if (scene.name == LaunchSceneName || scene.buildIndex == 0) return;
         VolumeConfig();
         if (GameSetting.IsDebug && GameSetting.GreenGround) ChangeGreenGround();

@@ -7,7 +7,12 @@ namespace KnottyPals.Game;
 // Run state, win and loss.
 public sealed partial class GameControl
 {
-    public void StartGame() => GameProcess = GameProcess.InGame;
+    public void StartGame()
+    {
+        GameProcess = GameProcess.InGame;
+        // Goals met before the first press are counted; they decide the level as soon as it is in play.
+        CheckWinCount();
+    }
 
     public void PauseGame()
     {
@@ -22,7 +27,14 @@ public sealed partial class GameControl
         WinConditionNum += 1;
         int target = levelSetting?.WinConditionsNum ?? 0;
         Debug.Log("当前达成：" + WinConditionNum + "目标需达成：" + target);
-        if (levelSetting is not null && WinConditionNum == target) GameWin();
+        CheckWinCount();
+    }
+
+    // A level with no target (the bonus level) is never won by its count.
+    private void CheckWinCount()
+    {
+        int target = levelSetting?.WinConditionsNum ?? 0;
+        if (target > 0 && WinConditionNum >= target) GameWin();
     }
 
     private void OnLoseWinCondition() => WinConditionNum -= 1;

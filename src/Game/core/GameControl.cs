@@ -29,6 +29,12 @@ public sealed partial class GameControl : MonoBehaviour
 
     public static GameControl Instance => Current!;
 
+    internal static void Forget()
+    {
+        _instance = null;
+        _instanceWorld = null;
+    }
+
     /// <summary>The live controller of this run, or null before the launch scene made one.</summary>
     public static GameControl? Current => IsAlive(_instance) && _instanceWorld == World.Current ? _instance : null;
 
@@ -89,6 +95,7 @@ public sealed partial class GameControl : MonoBehaviour
     public static void BeforeSceneLoad()
     {
         Debug.Log("游戏加载前 调用");
+        GameLayers.Apply();
         GameServices.Sdk.BeforeSceneLoad();
     }
 }

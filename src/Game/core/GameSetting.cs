@@ -15,6 +15,19 @@ public static class GameSetting
     public static bool GreenGround = false;
     public static bool GreenBG = false;
 
+    /// <summary>The constants and debug switches as the game ships them.</summary>
+    internal static void ResetConstants()
+    {
+        MaxSpd = 6.0f;
+        _force = 45.0f;
+        levelCount = 81;
+        IOS_HighVersion = false;
+        SandboxMode = false;
+        IsDebug = false;
+        GreenGround = false;
+        GreenBG = false;
+    }
+
     /// <summary>How saved date-times are written: fixed, so a save reads back the same whatever the player's locale.</summary>
     public static readonly CultureInfo DateCulture = CultureInfo.InvariantCulture;
 

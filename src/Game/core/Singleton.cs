@@ -14,6 +14,20 @@ public abstract class Singleton<T> : MonoBehaviour where T : Singleton<T>, new()
     private static bool applicationIsQuitting;
     private static bool _madeByLookup;
 
+    // Each kind of singleton forgets its instance, and its world, when a host ends.
+    static Singleton() => GameHost.AddStaticReset(Forget);
+
+    private static void Forget()
+    {
+        lock (_lock)
+        {
+            _instance = null;
+            _world = null;
+            _madeByLookup = false;
+            applicationIsQuitting = false;
+        }
+    }
+
     public static T Instance
     {
         get

@@ -1,20 +1,18 @@
 using System.Globalization;
 using KnottyPals.Engine;
+using static KnottyPals.Game.HudParts;
 
 namespace KnottyPals.Game;
 
 /// <summary>
 /// The screen over every level: level number, coins and the out-of-play buttons until the first
-/// press, then the in-play buttons, the two thumb joysticks, the want and hint bubbles, the gift
-/// marker, the sling-shot guide hand and the bonus countdown.
+/// press, then the in-play buttons. Its widgets draw the rest: the two thumb joysticks, the want and
+/// hint bubbles, the gift marker, the sling-shot guide hand and the bonus countdown.
 /// </summary>
 public sealed class GamePlayPanel : BasePanel
 {
-    public const float KnobRadius = 90f;
+    public const float KnobRadius = HudJoysticks.KnobRadius;
     public const string SkipPlacement = "InGame_Skip";
-    private const float GuideHandDrop = 200f;
-    private const float GuideHandSeconds = 0.5f;
-    private const float BiteBubbleSeconds = 1f;
 
     public Text? curLevelText;
     public Image? BonusTitleImage;
@@ -30,44 +28,24 @@ public sealed class GamePlayPanel : BasePanel
     public RectTransform? InGameTrans;
     public Button? ReplayButton;
     public Button? SkipButton;
-    public Image? CatControlImage;
-    public Image? DogControlImage;
-    public Image? GuideHandImage;
-    public RectTransform? levelTimerTrans;
-    public Image? LevelTimerFillImage;
-    public Text? LevelTimerText;
-    [NonSerialized] public Image? dogImage;
-    [NonSerialized] public Image? catImage;
-    public RectTransform? CatWant;
-    public RectTransform? DogWant;
-    public RectTransform? GiftShow;
-    public Sprite? BitItSprite;
-    [NonSerialized] public Image? CatNeedImage;
-    [NonSerialized] public Image? DogNeedImage;
-    public List<RectTransform> OtherHints = new();
-    [NonSerialized] public Dictionary<GameObject, RectTransform> HintsShowDic = new();
     public Button? debugButton;
     [NonSerialized] public bool dragPlayListen;
     [NonSerialized] public bool haveInit;
-    [NonSerialized] public Vector2 catImagePosition;
-    [NonSerialized] public Vector2 dogImagePosition;
     [NonSerialized] public bool SkipRewardListen;
-    [NonSerialized] public MyTimer handHideTimer = new(2f);
-    [NonSerialized] public bool handHideListen;
     [NonSerialized] public bool haveDeathLock;
-    [NonSerialized] public int num;
-    [NonSerialized] public Transform? giftTrans;
-    [NonSerialized] public MyTimer GiftShowTimer = new(3f);
-    [NonSerialized] public Transform? GiftBG;
-    public float spd = 30f;
-    [NonSerialized] public MyTimer? levelTimer;
-    [NonSerialized] public MyTimer SecondTimer = new(1f);
 
-    // Looked up by name so the HUD builds before the sling shot is in.
     // For the panel's whole life, and while it is on the stack.
     private readonly BusSubscriptions _lifeBus = new();
     private readonly BusSubscriptions _bus = new();
 
+    private HudJoysticks? _joysticks;
+    private HudWantBubbles? _wants;
+    private HudHintBubbles? _hints;
+    private HudGiftMarker? _gift;
+    private HudGuideHand? _guideHand;
+    private HudCountdown? _countdown;
+
+    // Looked up by name so the HUD builds before the sling shot is in.
     private static readonly Type? SlingShotType = typeof(GamePlayPanel).Assembly.GetType("KnottyPals.Game.SlingShot");
 
     private static GameControl? Control => GameControl.Current;
@@ -79,6 +57,46 @@ public sealed class GamePlayPanel : BasePanel
     private static int CurLevel => Control?.CurLevel ?? Prefs.GetInt(StringMgr.CurLevel, 1);
 
     private static bool InBonusLevel => Control?.BonusLevel ?? false;
+
+    // ---------------------------------------------------------------- widgets and their parts
+
+    public HudJoysticks Joysticks => _joysticks ??= Widget<HudJoysticks>();
+    public HudWantBubbles Wants => _wants ??= Widget<HudWantBubbles>();
+    public HudHintBubbles Hints => _hints ??= Widget<HudHintBubbles>();
+    public HudGiftMarker Gift => _gift ??= Widget<HudGiftMarker>();
+    public HudGuideHand GuideHand => _guideHand ??= Widget<HudGuideHand>();
+    public HudCountdown Countdown => _countdown ??= Widget<HudCountdown>();
+
+    // A template without a widget gets an empty one, whose missing parts are skipped like any other.
+    private T Widget<T>() where T : Component, new() => GetComponentInChildren<T>(includeInactive: true) ?? gameObject.AddComponent<T>();
+
+    public Image? CatControlImage => Joysticks.CatControlImage;
+    public Image? DogControlImage => Joysticks.DogControlImage;
+    public Image? dogImage => Joysticks.dogImage;
+    public Image? catImage => Joysticks.catImage;
+    public Vector2 catImagePosition => Joysticks.catImagePosition;
+    public Vector2 dogImagePosition => Joysticks.dogImagePosition;
+    public RectTransform? CatWant => Wants.CatWant;
+    public RectTransform? DogWant => Wants.DogWant;
+    public Sprite? BitItSprite => Wants.BitItSprite;
+    public Image? CatNeedImage => Wants.CatNeedImage;
+    public Image? DogNeedImage => Wants.DogNeedImage;
+    public int num => Wants.num;
+    public List<RectTransform> OtherHints => Hints.OtherHints;
+    public Dictionary<GameObject, RectTransform> HintsShowDic => Hints.HintsShowDic;
+    public RectTransform? GiftShow => Gift.GiftShow;
+    public Transform? giftTrans => Gift.giftTrans;
+    public MyTimer GiftShowTimer => Gift.GiftShowTimer;
+    public Transform? GiftBG => Gift.GiftBG;
+    public float spd => Gift.spd;
+    public Image? GuideHandImage => GuideHand.GuideHandImage;
+    public MyTimer handHideTimer => GuideHand.handHideTimer;
+    public bool handHideListen => GuideHand.handHideListen;
+    public RectTransform? levelTimerTrans => Countdown.levelTimerTrans;
+    public Image? LevelTimerFillImage => Countdown.LevelTimerFillImage;
+    public Text? LevelTimerText => Countdown.LevelTimerText;
+    public MyTimer? levelTimer => Countdown.levelTimer;
+    public MyTimer SecondTimer => Countdown.SecondTimer;
 
     // ---------------------------------------------------------------- lifetime
 
@@ -132,11 +150,10 @@ public sealed class GamePlayPanel : BasePanel
     public override void OnExit()
     {
         Sdk.HideBanner();
-        levelTimer = null;
-        SetShown(levelTimerTrans, false);
+        Countdown.Stop();
         gameObject.SetActive(false);
         _bus.Unsubscribe();
-        HintsShowDic.Clear();
+        Hints.Forget();
     }
 
     // ---------------------------------------------------------------- configuration
@@ -147,16 +164,13 @@ public sealed class GamePlayPanel : BasePanel
         DragPlaySet(true);
         Sdk.CheckIAP();
         if (CoinText is not null) CoinText.text = GameSetting.CoinCount.ToString(CultureInfo.InvariantCulture);
-        SetShown(GuideHandImage, false);
+        GuideHand.Hide();
         if (curLevelText is not null) curLevelText.text = "LEVEL " + CurLevel.ToString(CultureInfo.InvariantCulture);
-        ResetJoysticks();
-        SetShown(CatControlImage, true);
-        SetShown(DogControlImage, true);
-        SetShown(CatWant, false);
-        SetShown(DogWant, false);
-        foreach (RectTransform hint in OtherHints) SetShown(hint, false);
-        SetShown(GiftShow, false);
-        giftTrans = null;
+        Joysticks.ResetJoysticks();
+        Joysticks.ShowBoth(true);
+        Wants.HideBoth();
+        Hints.HideAll();
+        Gift.HideGift();
         ShowSkinHint();
         haveDeathLock = false;
         DebugButtonConfig();
@@ -168,11 +182,8 @@ public sealed class GamePlayPanel : BasePanel
     private void PanelInit()
     {
         haveInit = true;
-        UpdateRestPositions();
-        dogImage = FirstChildImage(DogControlImage);
-        catImage = FirstChildImage(CatControlImage);
-        CatNeedImage = SecondChildImage(CatWant);
-        DogNeedImage = SecondChildImage(DogWant);
+        Joysticks.FindKnobs();
+        Wants.FindPictures();
         if (Control?.GetComponentInChildren<IGamePlayPanelHolder>(includeInactive: true) is IGamePlayPanelHolder touches)
             touches.GamePlayPanelM = this;
         ReplayButton?.onClick.AddListener(InGameReplay);
@@ -208,9 +219,7 @@ public sealed class GamePlayPanel : BasePanel
         SetShown(OutGameTrans, dragActive);
         SetShown(InGameTrans, !dragActive);
         dragPlayListen = dragActive;
-        bool joysticks = !haveDeathLock && !dragActive;
-        SetShown(CatControlImage, joysticks);
-        SetShown(DogControlImage, joysticks);
+        Joysticks.ShowBoth(!haveDeathLock && !dragActive);
     }
 
     public void ShowSkinHint()
@@ -231,24 +240,20 @@ public sealed class GamePlayPanel : BasePanel
 
     // ---------------------------------------------------------------- every frame
 
+    // The panel drives its widgets so that their order within a frame stays fixed: start, countdown, guide hand.
     protected override void Update()
     {
         if (Process == GameProcess.PauseGame) return;
         if (dragPlayListen && Input.GetMouseButtonDown(0) && EventSystem.current?.currentSelectedGameObject is null) StartGame();
         LeveTiemrUpdate();
-        handHideTimer.OnUpdate(Time.deltaTime);
-        if (handHideListen && handHideTimer.IsFinish)
-        {
-            handHideListen = false;
-            HideGuideHand();
-        }
+        GuideHand.CountDown(Time.deltaTime);
     }
 
     protected override void LateUpdate()
     {
         if (Process != GameProcess.InGame) return;
-        FollowHints();
-        UpdateGift();
+        Hints.FollowHints();
+        Gift.UpdateGift();
     }
 
     public void StartGame()
@@ -257,7 +262,7 @@ public sealed class GamePlayPanel : BasePanel
         Control?.StartGame();
         Sdk.ShowBanner();
         Sdk.OnLevelStart(CurLevel);
-        ResetJoysticks();
+        Joysticks.ResetJoysticks();
         LevelSetting? setting = Control?.levelSetting;
         if (Control?.CurLevelIndex == 1 && setting is not null) CameraControl.Instance.ChangeCamera(setting.cameraType);
         if (setting?.guidType == GuidType.DoubleHandGuid) GameServices.Panels.PushPanel(UIPanelType.DoubleHandGuidPanel);
@@ -268,220 +273,54 @@ public sealed class GamePlayPanel : BasePanel
 
     // ---------------------------------------------------------------- joysticks
 
-    public void OnTouchEnter(CatOrDog animalType, Touch touch)
-    {
-        if (UiSelected() || Base(animalType) is not Image b) return;
-        PlaceAtScreen(b.rectTransform, touch.position);
-    }
+    public void OnTouchEnter(CatOrDog animalType, Touch touch) => Joysticks.OnTouchEnter(animalType, touch);
 
-    public void OnTouchHold(CatOrDog animalType, Touch touch) => MoveKnob(animalType, touch.position);
+    public void OnTouchHold(CatOrDog animalType, Touch touch) => Joysticks.OnTouchHold(animalType, touch);
 
-    public void OnTouchEnd(CatOrDog animalType) => RestJoystick(animalType);
+    public void OnTouchEnd(CatOrDog animalType) => Joysticks.OnTouchEnd(animalType);
 
-    public void OnMouseClickDown(CatOrDog animalType)
-    {
-        if (UiSelected() || Base(animalType) is not Image b) return;
-        PlaceAtScreen(b.rectTransform, MousePosition);
-        SetShown(b, true);
-    }
+    public void OnMouseClickDown(CatOrDog animalType) => Joysticks.OnMouseClickDown(animalType);
 
-    public void OnMouseHold(CatOrDog animalType) => MoveKnob(animalType, MousePosition);
+    public void OnMouseHold(CatOrDog animalType) => Joysticks.OnMouseHold(animalType);
 
-    public void OnMouseClickUp(CatOrDog animalType) => RestJoystick(animalType);
-
-    private static Vector2 MousePosition => new(Input.mousePosition.x, Input.mousePosition.y);
-
-    private static bool UiSelected() => EventSystem.current?.currentSelectedGameObject is not null;
-
-    private void MoveKnob(CatOrDog animalType, Vector2 screen)
-    {
-        if (Base(animalType) is not Image b || Knob(animalType) is not Image knob) return;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(b.rectTransform, screen, out Vector2 local)) return;
-        knob.rectTransform.localPosition = (Vector3)Vector2.ClampMagnitude(local, KnobRadius);
-    }
-
-    private void RestJoystick(CatOrDog animalType)
-    {
-        if (Base(animalType) is not Image b) return;
-        if (Knob(animalType) is Image knob) knob.rectTransform.localPosition = Vector3.zero;
-        UpdateRestPositions();
-        PlaceAtScreen(b.rectTransform, animalType == CatOrDog.Cat ? catImagePosition : dogImagePosition);
-    }
-
-    private void ResetJoysticks()
-    {
-        RestJoystick(CatOrDog.Cat);
-        RestJoystick(CatOrDog.Dog);
-    }
-
-    // The window may have been resized since the panel was made.
-    private void UpdateRestPositions()
-    {
-        catImagePosition = new Vector2(0.75f * Screen.width, 0.25f * Screen.height);
-        dogImagePosition = new Vector2(0.25f * Screen.width, 0.25f * Screen.height);
-    }
-
-    private Image? Base(CatOrDog animalType) => animalType switch
-    {
-        CatOrDog.Cat => CatControlImage,
-        CatOrDog.Dog => DogControlImage,
-        _ => null,
-    };
-
-    private Image? Knob(CatOrDog animalType) => animalType switch
-    {
-        CatOrDog.Cat => catImage,
-        CatOrDog.Dog => dogImage,
-        _ => null,
-    };
+    public void OnMouseClickUp(CatOrDog animalType) => Joysticks.OnMouseClickUp(animalType);
 
     private void OnHeadsDeathLock()
     {
         haveDeathLock = true;
-        SetShown(CatControlImage, false);
-        SetShown(DogControlImage, false);
+        Joysticks.ShowBoth(false);
     }
 
-    private void ShowControlImage(CatOrDog animalType)
-    {
-        if (animalType != CatOrDog.Dog) SetShown(CatControlImage, true);
-        if (animalType != CatOrDog.Cat) SetShown(DogControlImage, true);
-    }
+    private void ShowControlImage(CatOrDog animalType) => Joysticks.ShowControlImage(animalType);
 
     // ---------------------------------------------------------------- want bubbles
 
-    public void CatOrDogWantFollow(TouchMove cat, TouchMove dog)
-    {
-        FollowWorld(CatWant, cat.transform.position);
-        FollowWorld(DogWant, dog.transform.position);
-    }
+    public void CatOrDogWantFollow(TouchMove cat, TouchMove dog) => Wants.CatOrDogWantFollow(cat, dog);
 
-    private void ShowCatOrDoglWant(CatOrDog animalType, Sprite? sprite)
-    {
-        if (sprite is null) return;
-        if (animalType != CatOrDog.Dog) ShowWant(CatWant, CatNeedImage, sprite);
-        if (animalType != CatOrDog.Cat) ShowWant(DogWant, DogNeedImage, sprite);
-        CatNeedImage?.SetNativeSize();
-        DogNeedImage?.SetNativeSize();
-    }
+    private void ShowCatOrDoglWant(CatOrDog animalType, Sprite? sprite) => Wants.ShowCatOrDoglWant(animalType, sprite);
 
-    private static void ShowWant(RectTransform? bubble, Image? picture, Sprite sprite)
-    {
-        if (picture is not null) picture.sprite = sprite;
-        PopIn(bubble);
-    }
+    private void HideCatOrDogWant(CatOrDog animalType) => Wants.HideCatOrDogWant(animalType);
 
-    private void HideCatOrDogWant(CatOrDog animalType)
-    {
-        if (animalType != CatOrDog.Dog) SetShown(CatWant, false);
-        if (animalType != CatOrDog.Cat) SetShown(DogWant, false);
-    }
+    private void ShowBitItSprite(LockObjectBase lockObject, TouchMove head) => Wants.ShowBitItFor(lockObject, head.selfType);
 
-    /// <summary>The bite bubble over a head that grips something; gone again after a second.</summary>
-    private void ShowBitItSprite(LockObjectBase lockObject, TouchMove head) => ShowBitItFor(lockObject, head.selfType);
-
-    public void ShowBitItFor(Component lockObject, CatOrDog pet)
-    {
-        if (IsWinCondition(lockObject) || Process == GameProcess.OutGame || BitItSprite is null) return;
-        RectTransform? bubble = pet == CatOrDog.Cat ? CatWant : pet == CatOrDog.Dog ? DogWant : null;
-        Image? picture = pet == CatOrDog.Cat ? CatNeedImage : DogNeedImage;
-        if (bubble is null) return;
-        ShowWant(bubble, picture, BitItSprite);
-        picture?.SetNativeSize();
-        num = 0;
-        Tweens.To(() => num, v => num = v, 100, BiteBubbleSeconds).SetTarget(this).OnComplete(() => SetShown(bubble, false));
-    }
-
-    // Win conditions report their own progress; a bite bubble over them would only distract.
-    private static bool IsWinCondition(Component lockObject) => lockObject is WinCondition;
+    public void ShowBitItFor(Component lockObject, CatOrDog pet) => Wants.ShowBitItFor(lockObject, pet);
 
     // ---------------------------------------------------------------- object hints
 
-    private void OnShowOtherHint(GameObject FollowObj, Sprite? sprite)
-    {
-        if (sprite is null) return;
-        if (HintsShowDic.TryGetValue(FollowObj, out RectTransform? shown))
-        {
-            SetPicture(shown, sprite);
-            return;
-        }
-        RectTransform? free = OtherHints.FirstOrDefault(h => !h.gameObject.activeSelf);
-        if (free is null) return;
-        SetPicture(free, sprite);
-        PopIn(free);
-        HintsShowDic[FollowObj] = free;
-    }
+    private void OnShowOtherHint(GameObject FollowObj, Sprite? sprite) => Hints.OnShowOtherHint(FollowObj, sprite);
 
-    private void OnHideOtherHint(GameObject FollowObj)
-    {
-        if (!HintsShowDic.Remove(FollowObj, out RectTransform? shown)) return;
-        SetShown(shown, false);
-    }
-
-    private void FollowHints()
-    {
-        foreach ((GameObject target, RectTransform bubble) in HintsShowDic)
-            if (IsAlive(target)) FollowWorld(bubble, target.transform.position);
-    }
+    private void OnHideOtherHint(GameObject FollowObj) => Hints.OnHideOtherHint(FollowObj);
 
     // ---------------------------------------------------------------- gift marker
 
-    private void OnShowGift(Transform theGift, Sprite sprite)
-    {
-        if (theGift is null || sprite is null || GiftShow is null) return;
-        giftTrans = theGift;
-        FollowWorld(GiftShow, theGift.position);
-        if (SecondChildImage(GiftShow) is Image picture) picture.sprite = sprite;
-        PopIn(GiftShow);
-        GiftShowTimer.ReStart();
-    }
+    private void OnShowGift(Transform theGift, Sprite sprite) => Gift.OnShowGift(theGift, sprite);
 
-    public void HideGift()
-    {
-        giftTrans = null;
-        SetShown(GiftShow, false);
-    }
-
-    private void UpdateGift()
-    {
-        if (GiftBG is null)
-        {
-            GiftBG = GiftShow is { childCount: > 0 } ? GiftShow.GetChild(0) : null;
-            return;
-        }
-        if (giftTrans is null) return;
-        if (!IsAlive(giftTrans))
-        {
-            HideGift();
-            return;
-        }
-        GiftBG.Rotate(0f, 0f, spd * Time.deltaTime);
-        FollowWorld(GiftShow, giftTrans.position);
-        GiftShowTimer.OnUpdate(Time.deltaTime);
-        if (GiftShowTimer.IsFinish) HideGift();
-    }
+    public void HideGift() => Gift.HideGift();
 
     // ---------------------------------------------------------------- sling-shot guide
 
     /// <summary>The pointing hand over a sling-shot ball, bobbing for two seconds.</summary>
-    public void ShowGuideHandAt(Vector3 ballWorldPosition)
-    {
-        if (GuideHandImage is null) return;
-        RectTransform hand = GuideHandImage.rectTransform;
-        Tweens.Kill(hand);
-        FollowWorld(hand, ballWorldPosition);
-        SetShown(GuideHandImage, true);
-        hand.transform.TweenLocalMoveY(hand.localPosition.y - GuideHandDrop, GuideHandSeconds).SetLoops(-1, LoopType.Yoyo).SetTarget(hand);
-        handHideListen = true;
-        handHideTimer.ReStart();
-    }
-
-    private void HideGuideHand()
-    {
-        if (GuideHandImage is null) return;
-        Tweens.Kill(GuideHandImage.rectTransform);
-        SetShown(GuideHandImage, false);
-    }
+    public void ShowGuideHandAt(Vector3 ballWorldPosition) => GuideHand.ShowGuideHandAt(ballWorldPosition);
 
     // ---------------------------------------------------------------- coins, replay and skip
 
@@ -528,72 +367,11 @@ public sealed class GamePlayPanel : BasePanel
 
     // ---------------------------------------------------------------- bonus countdown
 
-    public void BonusLevelInit(int LevelTime)
-    {
-        if (LevelTime <= 0) return;
-        levelTimer = new MyTimer(LevelTime);
-        SecondTimer.ReStart();
-        if (LevelTimerFillImage is not null) LevelTimerFillImage.fillAmount = 1f;
-        if (LevelTimerText is not null) LevelTimerText.text = LevelTime.ToString(CultureInfo.InvariantCulture);
-        SetShown(levelTimerTrans, true);
-    }
+    public void BonusLevelInit(int LevelTime) => Countdown.BonusLevelInit(LevelTime);
 
-    private void LeveTiemrUpdate()
-    {
-        if (Process != GameProcess.InGame || levelTimer is null || levelTimer.IsFinish) return;
-        levelTimer.OnUpdate(Time.deltaTime);
-        SecondTimer.OnUpdate(Time.deltaTime);
-        if (LevelTimerFillImage is not null) LevelTimerFillImage.fillAmount = 1f - levelTimer.timer / levelTimer.DurationTime;
-        if (SecondTimer.IsFinish && LevelTimerText is not null)
-        {
-            int left = (int)levelTimer.DurationTime - (int)levelTimer.timer;
-            LevelTimerText.text = "00:" + left.ToString("00", CultureInfo.InvariantCulture);
-        }
-        if (!levelTimer.IsFinish) return;
-        if (Control is not null) Control.GotAllBonus = false;
-        GameServices.Panels.PushPanel(UIPanelType.BonusOverPanel);
-        AudioPlayControl.Instance.PlayClip(AudioPlayControl.Instance.TimeUpClip);
-    }
+    private void LeveTiemrUpdate() => Countdown.LeveTiemrUpdate();
 
     // ---------------------------------------------------------------- helpers
 
-    private static void SetShown(Component? part, bool shown)
-    {
-        if (part is not null && part.gameObject.activeSelf != shown) part.gameObject.SetActive(shown);
-    }
-
     private static RectTransform? Badge(Button? button) => button is { transform.childCount: > 0 } ? button.transform.GetChild(0).gameObject.GetComponent<RectTransform>() : null;
-
-    private static Image? FirstChildImage(Component? part) => part is { transform.childCount: > 0 } ? part.transform.GetChild(0).gameObject.GetComponent<Image>() : null;
-
-    private static Image? SecondChildImage(Component? part) => part is { transform.childCount: > 1 } ? part.transform.GetChild(1).gameObject.GetComponent<Image>() : null;
-
-    private static void SetPicture(RectTransform bubble, Sprite sprite)
-    {
-        if (SecondChildImage(bubble) is not Image picture) return;
-        picture.sprite = sprite;
-        picture.SetNativeSize();
-    }
-
-    // The bubbles' templates carry an easing animation that pops them in whenever they are shown.
-    private static void PopIn(RectTransform? bubble) => SetShown(bubble, true);
-
-    /// <summary>Puts a node's pivot at a screen point (window pixels from the bottom-left).</summary>
-    private static void PlaceAtScreen(RectTransform rect, Vector2 screen)
-    {
-        if (rect.parentRect is not RectTransform parent) return;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(parent, screen, out Vector2 local)) return;
-        // Lays the node out once first, so the first layout after a fresh copy does not put it back on its anchors.
-        rect.anchoredPosition = rect.anchoredPosition;
-        rect.localPosition = new Vector3(local.x, local.y, rect.localPosition.z);
-    }
-
-    private static void FollowWorld(RectTransform? rect, Vector3 world)
-    {
-        if (rect is null || Camera.main is not Camera cam) return;
-        Vector3 screen = cam.WorldToScreenPoint(world);
-        // Behind the camera there is nothing to point at.
-        if (screen.z < 0f) return;
-        PlaceAtScreen(rect, new Vector2(screen.x, screen.y));
-    }
 }

@@ -30,7 +30,7 @@ public abstract class SimplePanel : BasePanel
 
     public override void OnExit() => gameObject.SetActive(false);
 
-    public void OnWayOn()
+    public virtual void OnWayOn()
     {
         GameControl? control = GameControl.Current;
         switch (wayOn)

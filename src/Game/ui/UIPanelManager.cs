@@ -28,6 +28,8 @@ public sealed class UIPanelManager : IPanelManager
         LoadPlantList();
     }
 
+    internal static void Forget() => _instance = null;
+
     public static UIPanelManager Instance
     {
         get

@@ -33,7 +33,7 @@ internal sealed class ParticleBillboards : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawSystem(IParticleSource ps, Num.Vector3 right, Num.Vector3 up)
+    private void DrawSystem(ParticleSystem ps, Num.Vector3 right, Num.Vector3 up)
     {
         ReadOnlySpan<Vector3> pos = ps.Positions;
         ReadOnlySpan<float> size = ps.Sizes;

@@ -8,7 +8,7 @@ namespace KnottyPals.Engine;
 /// see-through meshes from back to front. GPU resources are made on the first frame drawn and freed
 /// with the window.
 /// </summary>
-internal sealed class SceneDrawPass : IDrawPass, IDisposable
+internal sealed class SceneDrawPass : IDrawPass, ISettlingPass, IDisposable
 {
     private readonly DrawList _list = new();
     private readonly List<Camera> _cameras = new();
@@ -26,11 +26,16 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
 
     public int Order => 0;
 
+    /// <summary>The last frame drew a camera's view, with the shaders already made before it.</summary>
+    public bool Settled { get; private set; }
+
     public void Draw(in DrawContext context)
     {
         RenderRegistry? reg = World.Current.GetSystem<RenderRegistry>();
+        Settled = false;
         if (reg is null || _failed) return;
-        if (_shader is null && !Init()) return;
+        bool fresh = _shader is null;
+        if (fresh && !Init()) return;
         SortCameras(reg.Cameras);
         bool cleared = false;
         foreach (Camera cam in _cameras)
@@ -42,6 +47,7 @@ internal sealed class SceneDrawPass : IDrawPass, IDisposable
             DrawCamera(cam, reg, context);
         }
         if (!cleared) Raylib.ClearBackground(GlFrame.Color(new Color(0.99f, 0.90f, 0.80f)));
+        Settled = cleared && !fresh;
         DropStaleTubes();
         if (++_framesSinceSweep >= 120)
         {

@@ -17,6 +17,9 @@ public static class GameServices
     public static IDebugOverlay Debugger { get; set; } = new HiddenDebugOverlay();
     public static IHaptics Haptics { get; set; } = NewHaptics();
 
+    /// <summary>The platform's SDKs the gateway talks to; null while the game runs without them.</summary>
+    public static PlatformSdks? Platform { get; private set; }
+
     /// <summary>Back to the stand-ins (a fresh run in the same process).</summary>
     public static void Reset()
     {
@@ -27,6 +30,16 @@ public static class GameServices
         Consent = new NoConsentDialog();
         Debugger = new HiddenDebugOverlay();
         Haptics = NewHaptics();
+        Platform = null;
+    }
+
+    /// <summary>Runs the game on these SDKs: the gateway, the consent dialog and the debugger become theirs.</summary>
+    public static void UsePlatform(PlatformSdks sdks)
+    {
+        Platform = sdks;
+        Consent = sdks.Kit.Consent;
+        Debugger = sdks.Kit.Debugger;
+        Sdk = SDKManager.Instance;
     }
 
     /// <summary>Desktop haptics that shake the rig's live camera.</summary>

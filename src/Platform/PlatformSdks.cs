@@ -1,0 +1,4 @@
+namespace KnottyPals.Platform;
+
+/// <summary>The platform services the game's SDK gateway talks to.</summary>
+public sealed record PlatformSdks(IAdMediation Ads, IPublisherKit Kit, CardHost Cards);

@@ -1,0 +1,57 @@
+using KnottyPals.Engine;
+
+namespace KnottyPals.Platform;
+
+/// <summary>
+/// The SDKs a phone build would carry, as local services that behave like them from the game's side and draw
+/// their cards with the game's UI.
+/// </summary>
+public sealed class StandIns
+{
+    public const string RunnerName = "(platform) stand-ins";
+
+    private StandIns(StandInOptions options)
+    {
+        DataDir = options.DataDir;
+        var adSettings = new AdSettings();
+        adSettings.ApplyFile(options.DataDir);
+        if (options.Ads is not null && !adSettings.TryApply(options.Ads, out string? error))
+            throw new ArgumentException("--ads " + error, nameof(options));
+        Cards = new CardHost();
+        Ads = new AdStandIn(adSettings, Cards);
+        Consent = new NoConsentDialog();
+        Analytics = new AnalyticsLog(options.DataDir, () => Consent.AnalyticsConsentGranted);
+        Kit = new PublisherKitStandIn(Ads, Analytics, options.RemoteConfigPath ?? Path.Combine(options.DataDir, RemoteConfigFile.FileName), Consent, new HiddenDebugOverlay());
+    }
+
+    public string DataDir { get; }
+
+    public CardHost Cards { get; }
+
+    public AdStandIn Ads { get; }
+
+    public PublisherKitStandIn Kit { get; }
+
+    public IConsentDialog Consent { get; }
+
+    public AnalyticsLog Analytics { get; }
+
+    public PlatformSdks Sdks => new(Ads, Kit, Cards);
+
+    /// <summary>Makes the stand-ins and the object that gives them their frames in the current world.</summary>
+    public static StandIns Start(StandInOptions options)
+    {
+        var standIns = new StandIns(options);
+        var go = new GameObject(RunnerName);
+        EngineObject.KeepAcrossLoads(go);
+        go.AddComponent<StandInRunner>().standIns = standIns;
+        return standIns;
+    }
+
+    /// <summary>Advances every stand-in by real seconds.</summary>
+    public void Tick(float seconds)
+    {
+        Kit.Tick();
+        Ads.Tick(seconds);
+    }
+}
