@@ -18,6 +18,7 @@ internal sealed class CommandLine
     public string? Ads { get; private set; }
     public string? RemoteConfig { get; private set; }
     public string? ScriptPath { get; private set; }
+    public ConsentChoice? Consent { get; private set; }
     public bool Verbose { get; private set; }
 
     public const long DefaultScreenshotFrame = 60;
@@ -39,6 +40,7 @@ internal sealed class CommandLine
                               fill=always|never|every=N, fail=none|show|load, interstitial=S,
                               rewarded=S, ready=S, load=S (seconds), comma-separated
           --remote-config PATH  read the remote configuration from PATH instead of remote-config.json
+          --consent accept|necessary  answer the consent dialog before start (saved as the player's answer)
           --script PATH       play the input script at PATH (the format of content/solutions) from the first frame
           --verbose           show every log line on the console, not only warnings and errors
                               (the log file in the state folder always has them all)
@@ -88,6 +90,12 @@ internal sealed class CommandLine
                 case "--remote-config":
                     if (!TakePath(args, ref i, a, out string remote, out error)) return null;
                     cl.RemoteConfig = remote;
+                    break;
+                case "--consent":
+                    if (!TakeText(args, ref i, a, out string consent, out error)) return null;
+                    if (consent == "accept") cl.Consent = ConsentChoice.AcceptAll;
+                    else if (consent == "necessary") cl.Consent = ConsentChoice.NecessaryOnly;
+                    else { error = $"--consent needs accept or necessary, not '{consent}'"; return null; }
                     break;
                 case "--script":
                     if (!TakePath(args, ref i, a, out string script, out error)) return null;

@@ -11,4 +11,7 @@ public sealed class StandInOptions
 
     /// <summary>Another remote configuration file than the data folder's <c>remote-config.json</c>.</summary>
     public string? RemoteConfigPath { get; init; }
+
+    /// <summary>An answer to the consent dialog given before start, so it does not ask (bots, tests).</summary>
+    public ConsentChoice? Consent { get; init; }
 }

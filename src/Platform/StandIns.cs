@@ -19,9 +19,14 @@ public sealed class StandIns
             throw new ArgumentException("--ads " + error, nameof(options));
         Cards = new CardHost();
         Ads = new AdStandIn(adSettings, Cards);
-        Consent = new NoConsentDialog();
+        Consent = new ConsentDialogStandIn(Cards);
+        if (options.Consent is ConsentChoice answer) ConsentDialogStandIn.Save(answer);
         Analytics = new AnalyticsLog(options.DataDir, () => Consent.AnalyticsConsentGranted);
-        Kit = new PublisherKitStandIn(Ads, Analytics, options.RemoteConfigPath ?? Path.Combine(options.DataDir, RemoteConfigFile.FileName), Consent, new HiddenDebugOverlay());
+        AnalyticsSdks = new AnalyticsStandIns(Analytics);
+        Debugger = new DebuggerOverlayStandIn(Cards, States);
+        string remote = options.RemoteConfigPath ?? Path.Combine(options.DataDir, RemoteConfigFile.FileName);
+        Kit = new PublisherKitStandIn(Ads, Analytics, remote, Consent, Debugger);
+        Kit.OnInitialized += Consent.ShowAtFirstLaunch;
     }
 
     public string DataDir { get; }
@@ -32,11 +37,16 @@ public sealed class StandIns
 
     public PublisherKitStandIn Kit { get; }
 
-    public IConsentDialog Consent { get; }
+    public ConsentDialogStandIn Consent { get; }
+
+    public DebuggerOverlayStandIn Debugger { get; }
 
     public AnalyticsLog Analytics { get; }
 
-    public PlatformSdks Sdks => new(Ads, Kit, Cards);
+    /// <summary>The social, app-platform and attribution SDKs.</summary>
+    public AnalyticsStandIns AnalyticsSdks { get; }
+
+    public PlatformSdks Sdks => new(Ads, Kit, Cards, AnalyticsSdks, AnalyticsSdks, AnalyticsSdks);
 
     /// <summary>Makes the stand-ins and the object that gives them their frames in the current world.</summary>
     public static StandIns Start(StandInOptions options)
@@ -53,5 +63,13 @@ public sealed class StandIns
     {
         Kit.Tick();
         Ads.Tick(seconds);
+        Debugger.Tick(seconds);
+    }
+
+    private IEnumerable<string> States()
+    {
+        yield return Ads.Describe();
+        yield return Consent.Describe();
+        yield return $"analytics: {Analytics.Written} lines this run to {Analytics.FilePath}";
     }
 }

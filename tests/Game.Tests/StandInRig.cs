@@ -12,11 +12,12 @@ internal sealed class StandInRig
     public readonly List<string> Bus = new();
     public readonly RecordingPanels Panels = new();
 
-    public StandInRig(GameTestHost t, string? ads = null, string? remoteConfig = null, IAdMediation? network = null)
+    public StandInRig(GameTestHost t, string? ads = null, string? remoteConfig = null, IAdMediation? network = null, bool askConsent = false)
     {
         T = t;
         if (remoteConfig is not null) File.WriteAllText(Path.Combine(t.DataDir, "remote-config.json"), remoteConfig);
-        StandIns = StandIns.Start(new StandInOptions { DataDir = t.DataDir, Ads = ads });
+        // The player answered the consent dialog on an earlier run, unless the test is about the dialog.
+        StandIns = StandIns.Start(new StandInOptions { DataDir = t.DataDir, Ads = ads, Consent = askConsent ? null : ConsentChoice.AcceptAll });
         GameServices.UsePlatform(network is null ? StandIns.Sdks : StandIns.Sdks with { Ads = network });
         GameServices.Panels = Panels;
         Sdk = SDKManager.Instance;
