@@ -6,7 +6,7 @@ namespace KnottyPals.App.Tests;
 
 public sealed class AppStandInTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kp-app-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _dir = TempFolder.NewPath();
 
     public AppStandInTests() => Directory.CreateDirectory(_dir);
 

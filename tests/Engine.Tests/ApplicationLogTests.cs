@@ -4,7 +4,7 @@ namespace KnottyPals.Engine.Tests;
 
 public class ApplicationLogTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kp-log-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _dir = TempFolder.NewPath();
 
     public void Dispose()
     {

@@ -5,7 +5,7 @@ namespace KnottyPals.Engine.Tests;
 
 public class FileRequestTests : IDisposable
 {
-    private readonly string _base = Path.Combine(Path.GetTempPath(), "kp-request-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _base = TempFolder.NewPath();
     private readonly string _savedStreaming = Application.streamingAssetsPath;
     private readonly HeadlessHost _host;
 

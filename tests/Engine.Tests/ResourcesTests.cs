@@ -4,7 +4,7 @@ namespace KnottyPals.Engine.Tests;
 
 public class ResourcesTests : IDisposable
 {
-    private readonly string _base = Path.Combine(Path.GetTempPath(), "kp-res-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _base = TempFolder.NewPath();
     private readonly string _savedRoot = Resources.Root;
 
     public ResourcesTests()
