@@ -161,7 +161,7 @@ public sealed class PurchaseTests
         Assert.True(t.Logged("购买失败。。。the store is not initialised", LogType.Error));
         rig.Seconds(5.1f);
         Assert.Equal(store == "init=fail", t.Logged("内购初始化失败： ", LogType.Error));
-        Assert.Equal(store != "init=fail", t.Logged("内购初始化成功： ", LogType.Error));
+        Assert.Equal(store != "init=fail", t.Logged("内购初始化成功： ", LogType.Log));
     }
 
     [Fact]

@@ -34,7 +34,8 @@ public sealed partial class SDKManager
             Debug.LogError("内购初始化失败： " + message);
             return;
         }
-        Debug.LogError("内购初始化成功： " + message);
+        // Successes go to the log, not the error stream, so a clean start leaves no error line.
+        Debug.Log("内购初始化成功： " + message);
         _products = products;
         CheckIAP();
     }
@@ -123,7 +124,7 @@ public sealed partial class SDKManager
 
     public void OnPurchaseComplete(PurchaseEventArgs purchase)
     {
-        Debug.LogError("购买回调：" + purchase.Product.Name);
+        Debug.Log("购买回调：" + purchase.Product.Name);
         double price = (double)purchase.Product.Price;
         string currency = purchase.Product.IsoCurrencyCode;
         string transactionId = purchase.TransactionId;
@@ -150,7 +151,7 @@ public sealed partial class SDKManager
         e.AddCallbackParameter("productID", productId);
         e.AddCallbackParameter("transactionID", transactionId);
         Sdks?.Attribution.TrackEvent(e);
-        if (state == VerificationState.Passed) Debug.LogError("Purchase verified: " + productId);
+        if (state == VerificationState.Passed) Debug.Log("Purchase verified: " + productId);
     }
 
     /// <summary>
