@@ -7,6 +7,8 @@ namespace KnottyPals.App;
 /// <summary>Picks the host the command line asks for and runs the game in it.</summary>
 internal static class GameRunner
 {
+    private const float WinFlowSeconds = 2.5f;
+
     public static int Run(CommandLine cl)
     {
         GameTypes.Register();
@@ -27,13 +29,15 @@ internal static class GameRunner
     }
 
     // The phone's SDKs, as local stand-ins with their files in the data folder.
-    private static void UseStandIns(CommandLine cl)
+    private static void UseStandIns(CommandLine cl, ConsentChoice? consent = null)
     {
         StandIns standIns = StandIns.Start(new StandInOptions
         {
             DataDir = Application.persistentDataPath,
             Ads = cl.Ads,
+            Store = cl.Store,
             RemoteConfigPath = cl.RemoteConfig,
+            Consent = cl.Consent ?? consent,
         });
         GameServices.UsePlatform(standIns.Sdks);
     }
@@ -58,12 +62,18 @@ internal static class GameRunner
         int level = cl.Level!.Value;
         InputScript script = LoadSolution(level);
         // A play-through starts fresh and never touches the player's own saves.
-        string dataDir = cl.DataDir ?? Path.Combine(Path.GetTempPath(), "knotty-pals-solution", Guid.NewGuid().ToString("N"));
+        string dataDir = cl.DataDir ?? Path.Combine(Path.GetTempPath(), "knotty-pals-solution-" + Guid.NewGuid().ToString("N"));
         try
         {
             SolutionResult result;
             using (var host = new HeadlessHost(new HostOptions { DataDir = dataDir, VerboseConsole = cl.Verbose }))
+            {
+                // A play-through is no player: it agrees to analytics unless told otherwise, so its run is logged.
+                UseStandIns(cl, ConsentChoice.AcceptAll);
                 result = SolutionPlayer.Play(host, level, script);
+                // The win flow goes on to its panel, which reports the completed level.
+                if (result.Outcome == SolutionOutcome.Win) host.RunUntil(() => false, WinFlowSeconds);
+            }
             Console.WriteLine(result.Describe(SolutionPlayer.SceneOf(level)));
             return result.Outcome == SolutionOutcome.Win ? 0 : 1;
         }
