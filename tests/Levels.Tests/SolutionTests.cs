@@ -59,7 +59,8 @@ public sealed class SolutionTests
             +1.5  click "CloseButton"
             +0.5  tap cat
             +0.5  click "CloseButton"
-            +0.5  drag cat to cat+15px,120px over 0.1 hold 1
+            +0.5  key W+A for 1.3
+            with  key Up+Right for 1.3
             +2    click "NextButton"
             +1    wait 1
             """, "levels one and two");
@@ -73,18 +74,16 @@ public sealed class SolutionTests
     }
 
     [Fact]
-    public void TheDogFetchingTheLetterLosesLevelTwo()
+    public void TheDogFetchingTheLetterLosesLevelFive()
     {
         using var run = new LevelRun();
         InputScript dogFetches = InputScript.Parse("""
-            level "Lv 2"
-            1     click "CloseButton"
-            +0.5  tap dog
-            +0.5  click "CloseButton"
+            level "Lv 5"
+            1     tap dog
             +0.5  drag dog to dog+50px,120px over 0.1 hold 1.2
             +0    wait 3
             """, "dog fetches the letter");
-        SolutionResult result = run.Play(2, dogFetches);
+        SolutionResult result = run.Play(5, dogFetches);
         Assert.Equal(SolutionOutcome.Lose, result.Outcome);
         Assert.True(KnottyPals.Game.GameControl.Instance.FailByDog);
     }
