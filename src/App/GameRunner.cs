@@ -35,6 +35,7 @@ internal static class GameRunner
         {
             DataDir = Application.persistentDataPath,
             Ads = cl.Ads,
+            Store = cl.Store,
             RemoteConfigPath = cl.RemoteConfig,
             Consent = cl.Consent ?? consent,
         });
