@@ -23,12 +23,13 @@ internal static class GameRunner
     private static void Prepare(GameHost host, CommandLine cl)
     {
         if (cl.Level is int level) Prefs.SetInt(StringMgr.CurLevel, level);
-        UseStandIns(cl);
+        UseStandIns(cl, cl.PlaySolution || cl.ScriptPath is not null ? ConsentChoice.AcceptAll : null);
         GameControl.BeforeSceneLoad();
         host.Start();
     }
 
-    // The phone's SDKs, as local stand-ins with their files in the data folder.
+    // The phone's SDKs, as local stand-ins with their files in the data folder. A scripted run is no player:
+    // it agrees to analytics unless told otherwise, so the consent dialog does not stop its script.
     private static void UseStandIns(CommandLine cl, ConsentChoice? consent = null)
     {
         StandIns standIns = StandIns.Start(new StandInOptions
@@ -68,7 +69,6 @@ internal static class GameRunner
             SolutionResult result;
             using (var host = new HeadlessHost(new HostOptions { DataDir = dataDir, VerboseConsole = cl.Verbose }))
             {
-                // A play-through is no player: it agrees to analytics unless told otherwise, so its run is logged.
                 UseStandIns(cl, ConsentChoice.AcceptAll);
                 result = SolutionPlayer.Play(host, level, script);
                 // The win flow goes on to its panel, which reports the completed level.
