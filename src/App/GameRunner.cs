@@ -22,7 +22,8 @@ internal static class GameRunner
 
     private static void Prepare(GameHost host, CommandLine cl)
     {
-        if (cl.Level is int level) Prefs.SetInt(StringMgr.CurLevel, level);
+        // Saved only once its scene is found, so a level the game does not have never becomes the saved one.
+        GameControl.StartLevel = cl.Level;
         UseStandIns(cl);
         GameControl.BeforeSceneLoad();
         host.Start();
