@@ -16,6 +16,7 @@ internal sealed class CommandLine
     public bool Help { get; private set; }
     public bool PlaySolution { get; private set; }
     public string? Ads { get; private set; }
+    public string? Store { get; private set; }
     public string? RemoteConfig { get; private set; }
     public string? ScriptPath { get; private set; }
     public ConsentChoice? Consent { get; private set; }
@@ -39,6 +40,9 @@ internal sealed class CommandLine
           --ads SETTINGS      how the stand-in ad network behaves, over ads.json in the data folder:
                               fill=always|never|every=N, fail=none|show|load, interstitial=S,
                               rewarded=S, ready=S, load=S (seconds), comma-separated
+          --store MODES       how the stand-in store behaves, over store.json in the data folder:
+                              init=ok|fail|delay=S, buy=ask|success|fail|pending, refund=PRODUCT,
+                              verify=passed|failed|unknown|notverified|none, comma-separated
           --remote-config PATH  read the remote configuration from PATH instead of remote-config.json
           --consent accept|necessary  answer the consent dialog before start (saved as the player's answer)
           --script PATH       play the input script at PATH (the format of content/solutions) from the first frame
@@ -86,6 +90,11 @@ internal sealed class CommandLine
                     if (!TakeText(args, ref i, a, out string ads, out error)) return null;
                     if (!new AdSettings().TryApply(ads, out string? adError)) { error = "--ads: " + adError; return null; }
                     cl.Ads = ads;
+                    break;
+                case "--store":
+                    if (!TakeText(args, ref i, a, out string store, out error)) return null;
+                    if (!new StoreSettings().TryApply(store, out string? storeError)) { error = "--store: " + storeError; return null; }
+                    cl.Store = store;
                     break;
                 case "--remote-config":
                     if (!TakePath(args, ref i, a, out string remote, out error)) return null;

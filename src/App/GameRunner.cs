@@ -36,6 +36,7 @@ internal static class GameRunner
         {
             DataDir = Application.persistentDataPath,
             Ads = cl.Ads,
+            Store = cl.Store,
             RemoteConfigPath = cl.RemoteConfig,
             Consent = cl.Consent ?? consent,
         });
@@ -62,7 +63,7 @@ internal static class GameRunner
         int level = cl.Level!.Value;
         InputScript script = LoadSolution(level);
         // A play-through starts fresh and never touches the player's own saves.
-        string dataDir = cl.DataDir ?? Path.Combine(Path.GetTempPath(), "knotty-pals-solution", Guid.NewGuid().ToString("N"));
+        string dataDir = cl.DataDir ?? Path.Combine(Path.GetTempPath(), "knotty-pals-solution-" + Guid.NewGuid().ToString("N"));
         try
         {
             SolutionResult result;

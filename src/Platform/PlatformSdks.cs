@@ -7,4 +7,5 @@ public sealed record PlatformSdks(
     CardHost Cards,
     ISocialSdk Social,
     IAppPlatform AppPlatform,
-    IAttribution Attribution);
+    IAttribution Attribution,
+    IPurchaseWrapper Store);

@@ -17,12 +17,17 @@ public sealed class StandIns
         adSettings.ApplyFile(options.DataDir);
         if (options.Ads is not null && !adSettings.TryApply(options.Ads, out string? error))
             throw new ArgumentException("--ads " + error, nameof(options));
+        var storeSettings = new StoreSettings();
+        storeSettings.ApplyFile(options.DataDir);
+        if (options.Store is not null && !storeSettings.TryApply(options.Store, out string? storeError))
+            throw new ArgumentException("--store " + storeError, nameof(options));
         Cards = new CardHost();
+        Store = new StoreStandIn(options.DataDir, storeSettings, Cards);
         Ads = new AdStandIn(adSettings, Cards);
         Consent = new ConsentDialogStandIn(Cards);
         if (options.Consent is ConsentChoice answer) ConsentDialogStandIn.Save(answer);
         Analytics = new AnalyticsLog(options.DataDir, () => Consent.AnalyticsConsentGranted);
-        AnalyticsSdks = new AnalyticsStandIns(Analytics);
+        AnalyticsSdks = new AnalyticsStandIns(Analytics) { Verification = storeSettings.Verification };
         Debugger = new DebuggerOverlayStandIn(Cards, States);
         string remote = options.RemoteConfigPath ?? Path.Combine(options.DataDir, RemoteConfigFile.FileName);
         Kit = new PublisherKitStandIn(Ads, Analytics, remote, Consent, Debugger);
@@ -46,7 +51,9 @@ public sealed class StandIns
     /// <summary>The social, app-platform and attribution SDKs.</summary>
     public AnalyticsStandIns AnalyticsSdks { get; }
 
-    public PlatformSdks Sdks => new(Ads, Kit, Cards, AnalyticsSdks, AnalyticsSdks, AnalyticsSdks);
+    public StoreStandIn Store { get; }
+
+    public PlatformSdks Sdks => new(Ads, Kit, Cards, AnalyticsSdks, AnalyticsSdks, AnalyticsSdks, Store);
 
     /// <summary>Makes the stand-ins and the object that gives them their frames in the current world.</summary>
     public static StandIns Start(StandInOptions options)
@@ -63,12 +70,14 @@ public sealed class StandIns
     {
         Kit.Tick();
         Ads.Tick(seconds);
+        Store.Tick(seconds);
         Debugger.Tick(seconds);
     }
 
     private IEnumerable<string> States()
     {
         yield return Ads.Describe();
+        yield return Store.Describe();
         yield return Consent.Describe();
         yield return $"analytics: {Analytics.Written} lines this run to {Analytics.FilePath}";
     }

@@ -7,7 +7,7 @@ namespace KnottyPals.App.Tests;
 
 public partial class AppCommandLineTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kp-app-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _dir = TempFolder.NewPath();
 
     public AppCommandLineTests() => Directory.CreateDirectory(_dir);
 

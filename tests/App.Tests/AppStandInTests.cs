@@ -6,7 +6,7 @@ namespace KnottyPals.App.Tests;
 
 public sealed class AppStandInTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kp-app-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _dir = TempFolder.NewPath();
 
     public AppStandInTests() => Directory.CreateDirectory(_dir);
 
@@ -39,6 +39,8 @@ public sealed class AppStandInTests : IDisposable
     [Theory]
     [InlineData("--ads fill=sometimes", "--ads: fill 'sometimes'")]
     [InlineData("--ads", "--ads needs a value")]
+    [InlineData("--store buy=maybe", "--store: buy 'maybe'")]
+    [InlineData("--store verify=yes", "--store: verify 'yes'")]
     [InlineData("--consent maybe", "--consent needs accept or necessary, not 'maybe'")]
     [InlineData("--play-solution --level 1 --script x.txt", "leave out --script")]
     public void AFaultyStandInFlagIsRefused(string line, string says)

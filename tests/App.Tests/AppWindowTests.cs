@@ -6,7 +6,7 @@ namespace KnottyPals.App.Tests;
 
 public class AppWindowTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kp-app-window-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _dir = TempFolder.NewPath();
 
     public AppWindowTests() => Directory.CreateDirectory(_dir);
 

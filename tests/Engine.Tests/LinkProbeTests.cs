@@ -9,7 +9,7 @@ namespace KnottyPals.Engine.Tests;
 /// </summary>
 public class LinkProbeTests : IDisposable
 {
-    private readonly string _base = Path.Combine(Path.GetTempPath(), "kp-link-probes", Guid.NewGuid().ToString("N"));
+    private readonly string _base = TempFolder.NewPath();
     private readonly string _outside;
     private readonly string _savedStreaming = Application.streamingAssetsPath;
     private readonly string _savedResources = Resources.Root;

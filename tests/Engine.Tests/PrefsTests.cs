@@ -6,7 +6,7 @@ namespace KnottyPals.Engine.Tests;
 
 public class PrefsTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kp-prefs-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _dir = TempFolder.NewPath();
     private readonly List<string> _errors = new();
 
     public PrefsTests()

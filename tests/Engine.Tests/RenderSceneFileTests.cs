@@ -8,7 +8,7 @@ public class RenderSceneFileTests
     [Fact]
     public void RendererRoundTripsThroughASceneFileAndCopiesShareTheMaterial()
     {
-        using var host = new HeadlessHost(new HostOptions { DataDir = Path.Combine(Path.GetTempPath(), "kp-rfile-" + Guid.NewGuid().ToString("N")), StartScene = "", LogToConsole = false });
+        using var host = new TestHost();
         GameObject ball = Primitives.Create(PrimitiveType.Sphere, "Ball", new Color(1f, 0.5f, 0.25f));
         MeshRenderer r = ball.GetComponent<MeshRenderer>()!;
         r.shadow = ShadowMode.On;
@@ -23,7 +23,7 @@ public class RenderSceneFileTests
     [Fact]
     public void CameraRigRendererAndLightLoadFromASceneFileAndSaveTheSame()
     {
-        using var host = new HeadlessHost(new HostOptions { DataDir = Path.Combine(Path.GetTempPath(), "kp-rfile-" + Guid.NewGuid().ToString("N")), StartScene = "", LogToConsole = false });
+        using var host = new TestHost();
         const string scene = """
             objects:
               - name: Main Camera

@@ -5,12 +5,7 @@ namespace KnottyPals.Engine.Tests;
 
 public class RenderTests
 {
-    private static HeadlessHost NewHost() => new(new HostOptions
-    {
-        DataDir = Path.Combine(Path.GetTempPath(), "kp-render-" + Guid.NewGuid().ToString("N")),
-        StartScene = "",
-        LogToConsole = false,
-    });
+    private static TestHost NewHost() => new();
 
     private static Camera LookingForward()
     {

@@ -13,7 +13,7 @@ namespace KnottyPals.Engine.Tests;
 public class SaveCheckpointKillTests : IDisposable
 {
     private const int KillRound = 3;
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "kp-checkpoint-kills", Guid.NewGuid().ToString("N"));
+    private readonly string _root = TempFolder.NewPath();
     private readonly ITestOutputHelper _output;
 
     public SaveCheckpointKillTests(ITestOutputHelper output) { _output = output; }

@@ -5,7 +5,7 @@ namespace KnottyPals.Engine.Tests;
 
 public class SaveRecoveryTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kp-save-recovery", Guid.NewGuid().ToString("N"));
+    private readonly string _dir = TempFolder.NewPath();
     private readonly List<string> _errors = new();
 
     public SaveRecoveryTests()

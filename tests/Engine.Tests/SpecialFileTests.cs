@@ -6,7 +6,7 @@ namespace KnottyPals.Engine.Tests;
 /// <summary>Files that are not files: a device reads without end and a named pipe blocks; a request refuses both at once.</summary>
 public class SpecialFileTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kp-special-files", Guid.NewGuid().ToString("N"));
+    private readonly string _dir = TempFolder.NewPath();
     private readonly string _savedStreaming = Application.streamingAssetsPath;
 
     public SpecialFileTests()

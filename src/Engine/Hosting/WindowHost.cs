@@ -215,7 +215,8 @@ public sealed class WindowHost : GameHost
         catch (UnauthorizedAccessException) { }
     }
 
-    private static IDrawPass[] DiscoverPasses() => typeof(IDrawPass).Assembly.GetTypes()
+    /// <summary>The engine's own draw passes in drawing order; the platform's come after them.</summary>
+    internal static IDrawPass[] DiscoverPasses() => typeof(IDrawPass).Assembly.GetTypes()
         .Where(t => typeof(IDrawPass).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface && t.GetConstructor(
             System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) is not null)
         .Select(t => (IDrawPass)Activator.CreateInstance(t, nonPublic: true)!)

@@ -15,7 +15,7 @@ namespace KnottyPals.Engine;
 /// Each step line starts with when it happens: seconds from the start, "+S" for S seconds after the
 /// previous step lets go, or "with" for the same moment as the previous step.
 /// </summary>
-public static class InputScriptParser
+internal static class InputScriptParser
 {
     private static readonly Dictionary<string, KeyCode> KeyAliases = new(StringComparer.OrdinalIgnoreCase)
     {

@@ -4,7 +4,7 @@ using System.Text;
 namespace KnottyPals.Engine;
 
 /// <summary>Writes a script in the line format <see cref="InputScriptParser"/> reads, every step at its absolute time.</summary>
-public static class InputScriptWriter
+internal static class InputScriptWriter
 {
     public static string Write(InputScript script)
     {
