@@ -22,8 +22,12 @@ internal static class GameRunner
 
     private static void Prepare(GameHost host, CommandLine cl)
     {
-        // Saved only once its scene is found, so a level the game does not have never becomes the saved one.
-        GameControl.StartLevel = cl.Level;
+        // A level the game does not have is never saved: the game says so and stays on the saved one.
+        if (cl.Level is int level)
+        {
+            if (GameControl.IsLevelShipped(level)) Prefs.SetInt(StringMgr.CurLevel, level);
+            else GameControl.StartLevel = level;
+        }
         UseStandIns(cl);
         GameControl.BeforeSceneLoad();
         host.Start();

@@ -51,13 +51,17 @@ public partial class AppCommandLineTests : IDisposable
         Assert.Contains("Level 1 set up", File.ReadAllText(Path.Combine(_dir, "logs", "game.log")), StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void TheLevelFlagIsSavedBeforeTheGameStarts()
+    // The fixture bundle holds "Lv 6" but no "Lv 7": a level the game does not have is never saved.
+    [Theory]
+    [InlineData(6, 6)]
+    [InlineData(7, 1)]
+    public void TheLevelFlagIsSavedBeforeTheGameStartsWhenTheGameHasThatLevel(int level, int saved)
     {
-        AppRun run = AppRun.Start(Args("--headless --frames 5 --level 7 --data-dir {dir}"));
+        AppRun run = AppRun.Start(Args($"--headless --frames 5 --level {level} --data-dir {{dir}}"));
         Assert.Equal(0, run.ExitCode);
         Prefs.Open(_dir);
-        Assert.Equal(7, Prefs.GetInt("levelIndex"));
+        Assert.Equal(saved, Prefs.GetInt("levelIndex", 1));
+        Assert.Equal(level == saved, !File.ReadAllText(Path.Combine(_dir, "logs", "game.log")).Contains($"Level {level} is missing", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -64,6 +64,10 @@ public sealed partial class GameControl
         LoadLevel(CurLevel);
     }
 
+    /// <summary>Whether the scene bundle holds the level's scene (read now if it was not yet); false when the bundle cannot be read.</summary>
+    public static bool IsLevelShipped(int level)
+        => BundleManager.LoadBundleNow(SceneBundleName)?.assetBundle.Contains(LevelSceneName(level)) == true;
+
     /// <summary>The scene name of a level number: "Lv " and its index.</summary>
     public static string LevelSceneName(int level) => LevelScenePrefix + LevelIndexOf(level).ToString(CultureInfo.InvariantCulture);
 
