@@ -40,6 +40,8 @@ public class ResourcesTests : IDisposable
     [InlineData("../secret")]
     [InlineData("Prefab/../../secret")]
     [InlineData("Prefab/./Carrot")]
+    [InlineData("Prefab//Carrot")]
+    [InlineData("Prefab/..")]
     [InlineData("/tmp/secret")]
     [InlineData("C:/secret")]
     [InlineData("")]

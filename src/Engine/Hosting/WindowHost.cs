@@ -29,6 +29,7 @@ public sealed class WindowHost : GameHost
     private bool _windowOpen;
     private int _fpsCap;
     private IDrawPass[]? _passes;
+    private Action? _draw;
     private readonly string _shotsDir;
 
     public WindowHost(HostOptions options) : base(RequireDisplay(options))
@@ -154,7 +155,8 @@ public sealed class WindowHost : GameHost
         if (Input.GetKeyDown(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
     }
 
-    protected override Action? DrawCallback => Draw;
+    // Made once: a method group turned into a delegate is a new object each time.
+    protected override Action? DrawCallback => _draw ??= Draw;
 
     private void Draw()
     {

@@ -69,8 +69,10 @@ public static class Resources
         string p = path.Replace('\\', '/');
         if (p.StartsWith('/') || p.Contains(':')) return null;
         p = p.Trim('/');
-        foreach (string segment in p.Split('/'))
+        // Walked as spans: a cached asset asked for every frame (a text's default font) costs no garbage.
+        foreach (Range r in p.AsSpan().Split('/'))
         {
+            ReadOnlySpan<char> segment = p.AsSpan(r);
             if (segment is ".." or "." or "") return null;
         }
         return p;
