@@ -68,7 +68,7 @@ public sealed class StandIns
     /// <summary>Advances every stand-in by real seconds.</summary>
     public void Tick(float seconds)
     {
-        Kit.Tick();
+        Kit.Tick(seconds);
         Ads.Tick(seconds);
         Store.Tick(seconds);
         Debugger.Tick(seconds);

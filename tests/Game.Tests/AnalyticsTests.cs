@@ -22,7 +22,7 @@ public sealed class AnalyticsTests
     private static StandInRig Consented(GameTestHost t, string? remoteConfig = null)
     {
         var rig = new StandInRig(t, remoteConfig: remoteConfig);
-        t.Host.Step(1);
+        rig.UntilKitStarted();
         return rig;
     }
 
@@ -109,7 +109,7 @@ public sealed class AnalyticsTests
         var notices = new List<string>();
         rig.StandIns.Consent.OnOpen += () => notices.Add("open");
         rig.StandIns.Consent.OnClosed += () => notices.Add("closed");
-        t.Host.Step(1);
+        rig.UntilKitStarted();
         Assert.True(rig.StandIns.Consent.IsShowing);
         Assert.Equal(0f, Time.timeScale);
         ClickConsent(rig, ConsentDialogStandIn.AcceptPath);
@@ -126,7 +126,7 @@ public sealed class AnalyticsTests
     {
         using var t = new GameTestHost();
         var rig = new StandInRig(t, askConsent: true);
-        t.Host.Step(1);
+        rig.UntilKitStarted();
         ClickConsent(rig, ConsentDialogStandIn.NecessaryPath);
         rig.Sdk.OnLevelStart(1);
         rig.Sdk.OnLevelFailed(1);
@@ -140,7 +140,7 @@ public sealed class AnalyticsTests
     {
         using var t = new GameTestHost();
         var rig = new StandInRig(t, askConsent: true);
-        t.Host.Step(1);
+        rig.UntilKitStarted();
         rig.Sdk.OnLevelStart(1);
         Assert.Empty(Lines(t));
     }

@@ -51,6 +51,9 @@ internal sealed class StandInRig
 
     public SDKManager Sdk { get; private set; } = null!;
 
+    /// <summary>Runs until the publisher kit has started (and with it the SDKs and the consent dialog).</summary>
+    public void UntilKitStarted() => Seconds(PublisherKitStandIn.StartSeconds + 0.05f);
+
     public void Seconds(float seconds) => T.Host.Step((int)MathF.Ceiling(seconds * 60f));
 
     /// <summary>Runs until the network is up and both ads are loaded (or their loads failed).</summary>
