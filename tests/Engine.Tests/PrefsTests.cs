@@ -26,7 +26,7 @@ public class PrefsTests : IDisposable
         if (type != LogType.Log) _errors.Add(message);
     }
 
-    private HeadlessHost NewHost() => new(new HostOptions { DataDir = _dir, StartScene = "", LogToConsole = false });
+    private TestHost NewHost() => new(dataDir: _dir);
 
     private void Reopen()
     {
