@@ -29,6 +29,8 @@ internal static class GameRunner
             else GameControl.StartLevel = level;
         }
         UseStandIns(cl);
+        // Levels, the bonus level and the farm ship in the scene bundle, not built in.
+        if (cl.Scene is string scene && new BuiltInScenes().IndexOf(scene) < 0) BundleManager.OfferScene(GameControl.SceneBundleName, scene);
         GameControl.BeforeSceneLoad();
         host.Start();
     }

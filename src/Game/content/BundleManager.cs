@@ -91,6 +91,18 @@ public static class BundleManager
         return bundleDict.GetValueByKey(bundleName);
     }
 
+    /// <summary>
+    /// Makes a scene of the bundle loadable by name before the first frame (a start scene asked for by name):
+    /// false when the bundle cannot be read or does not hold it.
+    /// </summary>
+    public static bool OfferScene(string bundleName, string sceneName)
+    {
+        AssetBundle? bundle = LoadBundleNow(bundleName)?.assetBundle;
+        if (bundle is null || !bundle.Contains(sceneName)) return false;
+        SceneManager.AddSource(bundle);
+        return true;
+    }
+
     private static AssetBundle? Open(byte[] bytes, string path)
     {
         MyStream.WriteData(bytes);
