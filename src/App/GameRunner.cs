@@ -22,8 +22,15 @@ internal static class GameRunner
 
     private static void Prepare(GameHost host, CommandLine cl)
     {
-        if (cl.Level is int level) Prefs.SetInt(StringMgr.CurLevel, level);
+        // A level the game does not have is never saved: the game says so and stays on the saved one.
+        if (cl.Level is int level)
+        {
+            if (GameControl.IsLevelShipped(level)) Prefs.SetInt(StringMgr.CurLevel, level);
+            else GameControl.StartLevel = level;
+        }
         UseStandIns(cl, cl.PlaySolution || cl.ScriptPath is not null ? ConsentChoice.AcceptAll : null);
+        // Levels, the bonus level and the farm ship in the scene bundle, not built in.
+        if (cl.Scene is string scene && new BuiltInScenes().IndexOf(scene) < 0) BundleManager.OfferScene(GameControl.SceneBundleName, scene);
         GameControl.BeforeSceneLoad();
         host.Start();
     }
