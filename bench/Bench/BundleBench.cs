@@ -59,6 +59,7 @@ public sealed class BundleBench : IBenchmark
         try
         {
             using var host = new HeadlessHost(new HostOptions { DataDir = dir, StartScene = null, LogToConsole = false });
+            GameLayers.Apply();
             Messenger.ClearAllDelegate();
             Prefs.DeleteAll();
             host.Start();

@@ -82,7 +82,7 @@ public sealed class CharactersBench : IBenchmark
         for (int i = 0; i < 60; i++)
         {
             double at = i * 2.0;
-            script.Drag(at, ScriptPoint.Dog, ScriptPoint.Dog.Plus(i % 2 == 0 ? 120 : -120, 60), 0.5, 1.2);
+            script.Drag(at, ScriptPoint.LeftRest, ScriptPoint.LeftRest.Plus(i % 2 == 0 ? 120 : -120, 60), 0.5, 1.2);
             script.Key(at, 1.5, i % 2 == 0 ? KeyCode.LeftArrow : KeyCode.UpArrow);
         }
         return script;

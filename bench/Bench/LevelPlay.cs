@@ -18,6 +18,7 @@ internal sealed class LevelPlay : IDisposable
     public LevelPlay()
     {
         ComponentTypes.RegisterAssembly(typeof(GameControl).Assembly);
+        PetScriptNames.Register();
         Host = new HeadlessHost(new HostOptions { DataDir = _dataDir, StartScene = null, LogToConsole = false });
         Prefs.SetInt(StringMgr.CurLevel, Level);
         _onWin = () => Won = true;

@@ -16,8 +16,10 @@ internal sealed class CommandLine
     public bool Help { get; private set; }
     public bool PlaySolution { get; private set; }
     public string? Ads { get; private set; }
+    public string? Store { get; private set; }
     public string? RemoteConfig { get; private set; }
     public string? ScriptPath { get; private set; }
+    public ConsentChoice? Consent { get; private set; }
     public bool Verbose { get; private set; }
 
     public const long DefaultScreenshotFrame = 60;
@@ -38,7 +40,11 @@ internal sealed class CommandLine
           --ads SETTINGS      how the stand-in ad network behaves, over ads.json in the data folder:
                               fill=always|never|every=N, fail=none|show|load, interstitial=S,
                               rewarded=S, ready=S, load=S (seconds), comma-separated
+          --store MODES       how the stand-in store behaves, over store.json in the data folder:
+                              init=ok|fail|delay=S, buy=ask|success|fail|pending, refund=PRODUCT,
+                              verify=passed|failed|unknown|notverified|none, comma-separated
           --remote-config PATH  read the remote configuration from PATH instead of remote-config.json
+          --consent accept|necessary  answer the consent dialog before start (saved as the player's answer)
           --script PATH       play the input script at PATH (the format of content/solutions) from the first frame
           --verbose           show every log line on the console, not only warnings and errors
                               (the log file in the state folder always has them all)
@@ -85,9 +91,20 @@ internal sealed class CommandLine
                     if (!new AdSettings().TryApply(ads, out string? adError)) { error = "--ads: " + adError; return null; }
                     cl.Ads = ads;
                     break;
+                case "--store":
+                    if (!TakeText(args, ref i, a, out string store, out error)) return null;
+                    if (!new StoreSettings().TryApply(store, out string? storeError)) { error = "--store: " + storeError; return null; }
+                    cl.Store = store;
+                    break;
                 case "--remote-config":
                     if (!TakePath(args, ref i, a, out string remote, out error)) return null;
                     cl.RemoteConfig = remote;
+                    break;
+                case "--consent":
+                    if (!TakeText(args, ref i, a, out string consent, out error)) return null;
+                    if (consent == "accept") cl.Consent = ConsentChoice.AcceptAll;
+                    else if (consent == "necessary") cl.Consent = ConsentChoice.NecessaryOnly;
+                    else { error = $"--consent needs accept or necessary, not '{consent}'"; return null; }
                     break;
                 case "--script":
                     if (!TakePath(args, ref i, a, out string script, out error)) return null;

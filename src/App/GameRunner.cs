@@ -7,9 +7,12 @@ namespace KnottyPals.App;
 /// <summary>Picks the host the command line asks for and runs the game in it.</summary>
 internal static class GameRunner
 {
+    private const float WinFlowSeconds = 2.5f;
+
     public static int Run(CommandLine cl)
     {
         GameTypes.Register();
+        PetScriptNames.Register();
         var options = new HostOptions { DataDir = cl.DataDir, StartScene = cl.Scene, WindowIcon = Path.Combine(AppContext.BaseDirectory, "knotty-pals.png"), VerboseConsole = cl.Verbose };
         using QuitOnSignals signals = QuitOnSignals.Install();
         using var escaped = new EscapedErrors();
@@ -19,20 +22,30 @@ internal static class GameRunner
 
     private static void Prepare(GameHost host, CommandLine cl)
     {
-        if (cl.Level is int level) Prefs.SetInt(StringMgr.CurLevel, level);
-        UseStandIns(cl);
+        // A level the game does not have is never saved: the game says so and stays on the saved one.
+        if (cl.Level is int level)
+        {
+            if (GameControl.IsLevelShipped(level)) Prefs.SetInt(StringMgr.CurLevel, level);
+            else GameControl.StartLevel = level;
+        }
+        UseStandIns(cl, cl.PlaySolution || cl.ScriptPath is not null ? ConsentChoice.AcceptAll : null);
+        // Levels, the bonus level and the farm ship in the scene bundle, not built in.
+        if (cl.Scene is string scene && new BuiltInScenes().IndexOf(scene) < 0) BundleManager.OfferScene(GameControl.SceneBundleName, scene);
         GameControl.BeforeSceneLoad();
         host.Start();
     }
 
-    // The phone's SDKs, as local stand-ins with their files in the data folder.
-    private static void UseStandIns(CommandLine cl)
+    // The phone's SDKs, as local stand-ins with their files in the data folder. A scripted run is no player:
+    // it agrees to analytics unless told otherwise, so the consent dialog does not stop its script.
+    private static void UseStandIns(CommandLine cl, ConsentChoice? consent = null)
     {
         StandIns standIns = StandIns.Start(new StandInOptions
         {
             DataDir = Application.persistentDataPath,
             Ads = cl.Ads,
+            Store = cl.Store,
             RemoteConfigPath = cl.RemoteConfig,
+            Consent = cl.Consent ?? consent,
         });
         GameServices.UsePlatform(standIns.Sdks);
     }
@@ -57,12 +70,17 @@ internal static class GameRunner
         int level = cl.Level!.Value;
         InputScript script = LoadSolution(level);
         // A play-through starts fresh and never touches the player's own saves.
-        string dataDir = cl.DataDir ?? Path.Combine(Path.GetTempPath(), "knotty-pals-solution", Guid.NewGuid().ToString("N"));
+        string dataDir = cl.DataDir ?? Path.Combine(Path.GetTempPath(), "knotty-pals-solution-" + Guid.NewGuid().ToString("N"));
         try
         {
             SolutionResult result;
             using (var host = new HeadlessHost(new HostOptions { DataDir = dataDir, VerboseConsole = cl.Verbose }))
+            {
+                UseStandIns(cl, ConsentChoice.AcceptAll);
                 result = SolutionPlayer.Play(host, level, script);
+                // The win flow goes on to its panel, which reports the completed level.
+                if (result.Outcome == SolutionOutcome.Win) host.RunUntil(() => false, WinFlowSeconds);
+            }
             Console.WriteLine(result.Describe(SolutionPlayer.SceneOf(level)));
             return result.Outcome == SolutionOutcome.Win ? 0 : 1;
         }

@@ -9,6 +9,12 @@ public sealed class StandInOptions
     /// <summary>Ad settings as the <c>--ads</c> flag gives them, applied over <c>ads.json</c>.</summary>
     public string? Ads { get; init; }
 
+    /// <summary>Store modes as the <c>--store</c> flag gives them, applied over <c>store.json</c>.</summary>
+    public string? Store { get; init; }
+
     /// <summary>Another remote configuration file than the data folder's <c>remote-config.json</c>.</summary>
     public string? RemoteConfigPath { get; init; }
+
+    /// <summary>An answer to the consent dialog given before start, so it does not ask (bots, tests).</summary>
+    public ConsentChoice? Consent { get; init; }
 }

@@ -16,8 +16,7 @@ public class AppEscapedErrorsTests
     [InlineData(true, 3, 3)]
     public void AnExceptionInGameCodeTurnsACleanExitIntoAFailure(bool throwInUpdate, int exitCode, int expected)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "kp-app-escaped", Guid.NewGuid().ToString("N"));
-        using var host = new HeadlessHost(new HostOptions { DataDir = dir, StartScene = "", LogToConsole = false });
+        using var host = new TestHost();
         using var escaped = new EscapedErrors();
         if (throwInUpdate) new GameObject("boy").AddComponent<Thrower>();
         host.Step(3);

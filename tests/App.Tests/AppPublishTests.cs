@@ -8,7 +8,7 @@ public sealed class AppPublishTests : IDisposable
 {
     private static readonly TimeSpan PublishLimit = TimeSpan.FromMinutes(5);
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kp-publish-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _dir = TempFolder.NewPath();
 
     public void Dispose()
     {

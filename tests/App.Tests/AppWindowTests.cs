@@ -6,7 +6,7 @@ namespace KnottyPals.App.Tests;
 
 public class AppWindowTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kp-app-window-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _dir = TempFolder.NewPath();
 
     public AppWindowTests() => Directory.CreateDirectory(_dir);
 
@@ -60,7 +60,8 @@ public class AppWindowTests : IDisposable
         foreach ((string shot, string frame) in new[] { (first, "1"), (later, "40") })
         {
             string data = Path.Combine(_dir, "data" + frame);
-            AppRun run = AppRun.Start(new[] { "--screenshot", shot, "--at-frame", frame, "--data-dir", data }, wrapper: wrapper);
+            // A player who answered the consent dialog on an earlier run: at a first launch it covers the level.
+            AppRun run = AppRun.Start(new[] { "--screenshot", shot, "--at-frame", frame, "--data-dir", data, "--consent", "accept" }, wrapper: wrapper);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
         }
         Raylib_cs.Image a = Raylib_cs.Raylib.LoadImage(first), b = Raylib_cs.Raylib.LoadImage(later);

@@ -4,7 +4,7 @@ namespace KnottyPals.Engine.Tests;
 
 public class ApplicationLogTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kp-log-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _dir = TempFolder.NewPath();
 
     public void Dispose()
     {
@@ -16,7 +16,7 @@ public class ApplicationLogTests : IDisposable
     [Fact]
     public void LinesOfEveryKindReachTheLogFileInTheStateFolder()
     {
-        using (var host = new HeadlessHost(new HostOptions { DataDir = _dir, StartScene = "", LogToConsole = false }))
+        using (var host = new TestHost(dataDir: _dir))
         {
             Assert.Equal(LogFile, Debug.LogFilePath);
             Debug.Log("游戏加载前 调用");
@@ -34,7 +34,7 @@ public class ApplicationLogTests : IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(LogFile)!);
         File.WriteAllBytes(LogFile, new byte[Debug.MaxLogFileBytes + 1]);
-        using (var host = new HeadlessHost(new HostOptions { DataDir = _dir, StartScene = "", LogToConsole = false })) Debug.Log("after");
+        using (var host = new TestHost(dataDir: _dir)) Debug.Log("after");
         Assert.Equal(Debug.MaxLogFileBytes + 1, new FileInfo(LogFile + ".1").Length);
         Assert.True(new FileInfo(LogFile).Length < 1000);
     }

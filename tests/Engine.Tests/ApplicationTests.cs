@@ -61,7 +61,7 @@ public class ApplicationTests
     [InlineData("", null)]
     public void OnlyWebAndStoreLinksReachTheDesktopOpener(string url, string? opened)
     {
-        using var host = new HeadlessHost(new HostOptions { DataDir = Path.Combine(Path.GetTempPath(), "kp-app-tests", Guid.NewGuid().ToString("N")), StartScene = "", LogToConsole = false });
+        using var host = new TestHost();
         var launched = new List<string>();
         Action<string> savedLauncher = Application.UrlLauncher;
         Application.UrlLauncher = launched.Add;

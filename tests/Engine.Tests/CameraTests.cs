@@ -5,9 +5,7 @@ namespace KnottyPals.Engine.Tests;
 
 public class CameraTests
 {
-    private static HeadlessHost NewHost() => new(new HostOptions { DataDir = TempDir(), StartScene = "", LogToConsole = false });
-
-    private static string TempDir() => Path.Combine(Path.GetTempPath(), "kp-camera-" + Guid.NewGuid().ToString("N"));
+    private static TestHost NewHost() => new();
 
     private static Camera MakeCamera(Vector3 pos, Vector3 euler, bool ortho = false, string tag = Camera.MainCameraTag)
     {

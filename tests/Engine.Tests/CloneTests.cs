@@ -12,7 +12,7 @@ public class CloneTests
               - type: Pet
                 lives: 1
           - name: Pair
-            layer: CatOrDog
+            layer: Player
             tag: Player
             transform: {position: [1, 0, 0], rotation: [0, 90, 0], scale: 2}
             components:

@@ -5,9 +5,9 @@ namespace KnottyPals.Engine.Tests;
 
 public class FileRequestTests : IDisposable
 {
-    private readonly string _base = Path.Combine(Path.GetTempPath(), "kp-request-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _base = TempFolder.NewPath();
     private readonly string _savedStreaming = Application.streamingAssetsPath;
-    private readonly HeadlessHost _host;
+    private readonly TestHost _host;
 
     public FileRequestTests()
     {
@@ -15,7 +15,7 @@ public class FileRequestTests : IDisposable
         Directory.CreateDirectory(streaming);
         File.WriteAllText(Path.Combine(streaming, "DebugMode.txt"), " 1\n");
         File.WriteAllText(Path.Combine(_base, "outside.txt"), "secret");
-        _host = new HeadlessHost(new HostOptions { DataDir = Path.Combine(_base, "data"), StartScene = "", LogToConsole = false });
+        _host = new TestHost(dataDir: Path.Combine(_base, "data"));
         Application.streamingAssetsPath = streaming;
     }
 

@@ -1,4 +1,5 @@
 using KnottyPals.Engine;
+using KnottyPals.WindowProbe;
 using Xunit;
 
 namespace KnottyPals.Engine.Tests;

@@ -5,12 +5,7 @@ namespace KnottyPals.Engine.Tests;
 /// <summary>Small builders for physics test scenes.</summary>
 internal static class PhysicsFixture
 {
-    public static HeadlessHost Host() => new(new HostOptions
-    {
-        DataDir = Path.Combine(Path.GetTempPath(), "kp-physics-" + Guid.NewGuid().ToString("N")),
-        StartScene = "",
-        LogToConsole = false,
-    });
+    public static TestHost Host() => new();
 
     public static GameObject Box(string name, Vector3 position, Vector3 size, bool trigger = false)
     {

@@ -6,7 +6,7 @@ namespace KnottyPals.Engine.Tests;
 
 public class PrefsTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kp-prefs-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _dir = TempFolder.NewPath();
     private readonly List<string> _errors = new();
 
     public PrefsTests()
@@ -26,7 +26,7 @@ public class PrefsTests : IDisposable
         if (type != LogType.Log) _errors.Add(message);
     }
 
-    private HeadlessHost NewHost() => new(new HostOptions { DataDir = _dir, StartScene = "", LogToConsole = false });
+    private TestHost NewHost() => new(dataDir: _dir);
 
     private void Reopen()
     {

@@ -42,7 +42,7 @@ public class RenderMaterialFileTests
     [Fact]
     public void MeshResourcesNamePrimitivesOrModelFiles()
     {
-        using var host = new HeadlessHost(new HostOptions { DataDir = Path.Combine(Path.GetTempPath(), "kp-mesh-" + Guid.NewGuid().ToString("N")), StartScene = "", LogToConsole = false });
+        using var host = new TestHost();
         Assert.Same(Mesh.Get(PrimitiveType.Cube), Mesh.Named("Box"));
         Assert.Same(Mesh.Get(PrimitiveType.Capsule), Resources.Load<Mesh>("Capsule"));
         Assert.Null(Resources.Load<Mesh>("Models/NoSuchModel"));

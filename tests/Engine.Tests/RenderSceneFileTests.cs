@@ -8,7 +8,7 @@ public class RenderSceneFileTests
     [Fact]
     public void RendererRoundTripsThroughASceneFileAndCopiesShareTheMaterial()
     {
-        using var host = new HeadlessHost(new HostOptions { DataDir = Path.Combine(Path.GetTempPath(), "kp-rfile-" + Guid.NewGuid().ToString("N")), StartScene = "", LogToConsole = false });
+        using var host = new TestHost();
         GameObject ball = Primitives.Create(PrimitiveType.Sphere, "Ball", new Color(1f, 0.5f, 0.25f));
         MeshRenderer r = ball.GetComponent<MeshRenderer>()!;
         r.shadow = ShadowMode.On;
@@ -23,14 +23,14 @@ public class RenderSceneFileTests
     [Fact]
     public void CameraRigRendererAndLightLoadFromASceneFileAndSaveTheSame()
     {
-        using var host = new HeadlessHost(new HostOptions { DataDir = Path.Combine(Path.GetTempPath(), "kp-rfile-" + Guid.NewGuid().ToString("N")), StartScene = "", LogToConsole = false });
+        using var host = new TestHost();
         const string scene = """
             objects:
               - name: Main Camera
                 tag: MainCamera
                 components:
                   - type: Camera
-                    cullingMask: 289 # Default, UI and CatOrDog
+                    cullingMask: 289 # Default, UI and layer 8
                     backgroundColor: [0.9, 0.8, 0.7, 1]
                   - type: CameraBrain
                     defaultBlend: {style: Cut, time: 0}
@@ -66,7 +66,7 @@ public class RenderSceneFileTests
         Camera cam = Camera.main!;
         Assert.Equal(45f, cam.fieldOfView);
         Assert.Equal(new Vector3(0f, 5f, -6f), cam.transform.position);
-        Assert.False(cam.DrawsLayer(LayerMask.NameToLayer("Ground")));
+        Assert.False(cam.DrawsLayer(9));
         Assert.True(cam.GetComponent<CameraBrain>()!.defaultBlend.IsCut);
         Vector3 ball = cam.WorldToViewportPoint(new Vector3(0f, 1f, 6f));
         Assert.Equal(0.5f, ball.x, 3);

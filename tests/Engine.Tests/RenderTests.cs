@@ -5,12 +5,7 @@ namespace KnottyPals.Engine.Tests;
 
 public class RenderTests
 {
-    private static HeadlessHost NewHost() => new(new HostOptions
-    {
-        DataDir = Path.Combine(Path.GetTempPath(), "kp-render-" + Guid.NewGuid().ToString("N")),
-        StartScene = "",
-        LogToConsole = false,
-    });
+    private static TestHost NewHost() => new();
 
     private static Camera LookingForward()
     {
@@ -27,12 +22,13 @@ public class RenderTests
 
     [Theory]
     [InlineData("Default", new[] { "Default" }, true)]
-    [InlineData("CatOrDog", new[] { "Default", "UI", "CatOrDog" }, true)]
-    [InlineData("Ground", new[] { "Default", "UI", "CatOrDog" }, false)]
-    [InlineData("Rope", new string[0], false)]
+    [InlineData("Player", new[] { "Default", "UI", "Player" }, true)]
+    [InlineData("Ground", new[] { "Default", "UI", "Player" }, false)]
+    [InlineData("Water", new string[0], false)]
     public void CullingMaskDrawsOnlyTheChosenLayers(string layer, string[] mask, bool drawn)
     {
         using var host = NewHost();
+        TestLayers.Apply();
         Camera cam = LookingForward();
         cam.cullingMask = LayerMask.GetMask(mask);
         GameObject box = Primitives.Create(PrimitiveType.Cube);

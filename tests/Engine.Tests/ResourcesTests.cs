@@ -4,7 +4,7 @@ namespace KnottyPals.Engine.Tests;
 
 public class ResourcesTests : IDisposable
 {
-    private readonly string _base = Path.Combine(Path.GetTempPath(), "kp-res-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _base = TempFolder.NewPath();
     private readonly string _savedRoot = Resources.Root;
 
     public ResourcesTests()
@@ -29,7 +29,7 @@ public class ResourcesTests : IDisposable
     [InlineData("Prefab\\Carrot", "carrot")]
     public void TextAssetsLoadByPathWithoutExtension(string path, string text)
     {
-        using var host = new HeadlessHost(new HostOptions { DataDir = Path.Combine(_base, "data"), StartScene = "", LogToConsole = false });
+        using var host = new TestHost(dataDir: Path.Combine(_base, "data"));
         TextAsset? asset = Resources.Load<TextAsset>(path);
         Assert.NotNull(asset);
         Assert.Equal(text, asset.text);
@@ -40,13 +40,15 @@ public class ResourcesTests : IDisposable
     [InlineData("../secret")]
     [InlineData("Prefab/../../secret")]
     [InlineData("Prefab/./Carrot")]
+    [InlineData("Prefab//Carrot")]
+    [InlineData("Prefab/..")]
     [InlineData("/tmp/secret")]
     [InlineData("C:/secret")]
     [InlineData("")]
     [InlineData("Prefab/Nothing")]
     public void PathsThatLeaveTheFolderOrNameNothingLoadNothing(string path)
     {
-        using var host = new HeadlessHost(new HostOptions { DataDir = Path.Combine(_base, "data"), StartScene = "", LogToConsole = false });
+        using var host = new TestHost(dataDir: Path.Combine(_base, "data"));
         Assert.Null(Resources.Load<TextAsset>(path));
         Assert.Null(Resources.FindFile(path, ".txt"));
     }

@@ -13,7 +13,7 @@ namespace KnottyPals.Engine.Tests;
 public class SaveCheckpointKillTests : IDisposable
 {
     private const int KillRound = 3;
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "kp-checkpoint-kills", Guid.NewGuid().ToString("N"));
+    private readonly string _root = TempFolder.NewPath();
     private readonly ITestOutputHelper _output;
 
     public SaveCheckpointKillTests(ITestOutputHelper output) { _output = output; }
@@ -103,8 +103,10 @@ public class SaveCheckpointKillTests : IDisposable
         try
         {
             Assert.Empty(Directory.GetFiles(dir, "prefs.db.corrupt-*"));
-            Assert.Equal(KillRound, Prefs.GetInt("counter"));
-            Assert.Equal(new string((char)('a' + KillRound % 26), 520), Prefs.GetString("key5999"));
+            // A loaded machine may deliver the kill after later rounds commit; any committed round is whole.
+            int round = Prefs.GetInt("counter");
+            Assert.True(round >= KillRound, $"round {round} of the save was lost");
+            Assert.Equal(new string((char)('a' + round % 26), round % 2 == 0 ? 300 : 520), Prefs.GetString("key5999"));
         }
         finally
         {

@@ -5,7 +5,7 @@ namespace KnottyPals.Engine.Tests;
 
 public class SaveRecoveryTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kp-save-recovery", Guid.NewGuid().ToString("N"));
+    private readonly string _dir = TempFolder.NewPath();
     private readonly List<string> _errors = new();
 
     public SaveRecoveryTests()
@@ -28,7 +28,7 @@ public class SaveRecoveryTests : IDisposable
 
     private string Db => Path.Combine(_dir, Prefs.FileName);
 
-    private HeadlessHost NewHost() => new(new HostOptions { DataDir = _dir, StartScene = "", LogToConsole = false });
+    private TestHost NewHost() => new(dataDir: _dir);
 
     private string[] MovedAside() => Directory.GetFiles(_dir, "prefs.db.corrupt-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")).ToArray();
 

@@ -94,22 +94,24 @@ public sealed class Grumpy : MonoBehaviour
 /// <summary>Makes a host with a fresh data folder and knows the test components.</summary>
 internal static class SceneTestHost
 {
-    public static HeadlessHost Create()
+    public static TestHost Create()
     {
         ComponentTypes.RegisterAssembly(typeof(Pet).Assembly);
         Pet.Log.Clear();
-        string dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kp-scene-" + Guid.NewGuid().ToString("N"));
-        return new HeadlessHost(new HostOptions { DataDir = dir, StartScene = "", LogToConsole = false });
+        var host = new TestHost();
+        TestLayers.Apply();
+        return host;
     }
 }
 
 /// <summary>A throw-away folder of authored files.</summary>
 internal sealed class SceneTestFolder : IDisposable
 {
+    private readonly TempFolder _folder = new();
+
     public SceneTestFolder()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kp-content-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
+        Path = _folder.Path;
     }
 
     public string Path { get; }
@@ -122,11 +124,7 @@ internal sealed class SceneTestFolder : IDisposable
         return file;
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(Path, true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 }
 
 /// <summary>Scenes held in memory, as a bundle would hold them.</summary>

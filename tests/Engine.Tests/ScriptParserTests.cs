@@ -8,10 +8,11 @@ public class ScriptParserTests
     [Theory]
     [InlineData("1.5 tap 0.5,0.25", 1.5, 0, 540, 480)]
     [InlineData("0 touch 100px,200px for 2", 0, 2, 100, 200)]
-    [InlineData("0 drag dog to dog+0,120px over 1 hold 0.5", 0, 1.5, 270, 600)]
-    [InlineData("2 drag 0,0 to cat-120px,0.1 over 0.25", 2, 0.25, 690, 672)]
+    [InlineData("0 drag left to left+0,120px over 1 hold 0.5", 0, 1.5, 270, 600)]
+    [InlineData("2 drag 0,0 to right-120px,0.1 over 0.25", 2, 0.25, 690, 672)]
     [InlineData("0 drag center to center over 0", 0, 0, 540, 960)]
-    [InlineData("1 drag dog to 0.5,0.5 over 1 to cat over 2 hold 1", 1, 4, 810, 480)]
+    [InlineData("1 drag left to 0.5,0.5 over 1 to right over 2 hold 1", 1, 4, 810, 480)]
+    [InlineData("0 drag Left to RIGHT+0,0.1 over 1", 0, 1, 810, 672)]
     public void PointsAndTimesResolveOnThePortraitScreen(string line, double start, double duration, float endX, float endY)
     {
         InputScript s = InputScript.Parse(line);
@@ -50,7 +51,7 @@ public class ScriptParserTests
     [InlineData("0 drag 1,1 to 2,2 over", "t.txt:1: the line ends where a number of seconds should follow")]
     [InlineData("0 drag 1,1 to 2,2 over 1 to 3,3", "t.txt:1: the line ends where \"over\" should follow")]
     [InlineData("0 tap 5", "t.txt:1: \"5\" is not a point x,y")]
-    [InlineData("0 tap doghouse", "t.txt:1: \"doghouse\" is not a point")]
+    [InlineData("0 tap leftover", "t.txt:1: \"leftover\" is not a point")]
     [InlineData("0 touch 1,1 for -1", "t.txt:1: a time cannot be negative")]
     [InlineData("with tap 1,1", "t.txt:1: \"with\" needs a step before it")]
     [InlineData("0 stick left 1,1 for 1", "t.txt:1: a stick reaches 1 at most, not 1.41")]
@@ -72,9 +73,42 @@ public class ScriptParserTests
         string readme = File.ReadAllText(Path.Combine(dir!, "content", "solutions", "README.md"));
         int start = readme.IndexOf("```\n", StringComparison.Ordinal) + 4;
         string example = readme[start..readme.IndexOf("```", start, StringComparison.Ordinal)];
+        RegisterTheGamesNames();
         InputScript s = InputScript.Parse(example, "README.md");
         Assert.Equal("Lv 1", s.Level);
         Assert.Equal(5, s.Steps.Count);
+    }
+
+    [Fact]
+    public void AGamesNamesForTheRestPointsReadAndWriteLikeTheEnginesOwn()
+    {
+        RegisterTheGamesNames();
+        InputScript s = InputScript.Parse("0 drag dog to cat+0,120px over 1\n1 drag left to right over 1");
+        var (named, plain) = (Assert.IsType<TouchStep>(s.Steps[0]), Assert.IsType<TouchStep>(s.Steps[1]));
+        Assert.Equal((ScriptAnchor.LeftRest, ScriptAnchor.RightRest), (named.From.Anchor, named.To.Anchor));
+        Assert.Equal(plain.From.Resolve(1080, 1920), named.From.Resolve(1080, 1920));
+        Assert.Equal(new Vector2(810, 600), named.To.Resolve(1080, 1920));
+        Assert.Contains("drag dog to cat", s.ToText(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("dog", ScriptAnchor.RightRest)]   // names the left rest point already
+    [InlineData("Center", ScriptAnchor.LeftRest)]
+    [InlineData("top", ScriptAnchor.BottomLeft)]
+    [InlineData("dog2", ScriptAnchor.LeftRest)]
+    [InlineData("", ScriptAnchor.LeftRest)]
+    public void AnAnchorNameMustBeWordsAndMeanOnePlace(string name, ScriptAnchor anchor)
+    {
+        RegisterTheGamesNames();
+        Assert.Throws<ArgumentException>(() => ScriptAnchorNames.Register(name, anchor));
+        Assert.Equal(ScriptAnchor.LeftRest, Assert.IsType<TouchStep>(InputScript.Parse("0 tap dog").Steps[0]).From.Anchor);
+    }
+
+    // As the game registers them: scripts in content/solutions speak of the dog's and the cat's rest points.
+    private static void RegisterTheGamesNames()
+    {
+        ScriptAnchorNames.Register("dog", ScriptAnchor.LeftRest);
+        ScriptAnchorNames.Register("cat", ScriptAnchor.RightRest);
     }
 
     [Fact]

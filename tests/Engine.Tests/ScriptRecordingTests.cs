@@ -10,8 +10,8 @@ public class ScriptRecordingTests
     public void WrittenScriptsReadBackTheSame()
     {
         var script = new InputScript { Level = "Lv \"7\"" }
-            .Drag(0.5, ScriptPoint.Dog, ScriptPoint.Dog.Plus(-120, 60), 0.25, 1)
-            .Path(1, ScriptPoint.OfScreen(0.5f, 0.25f), new[] { (ScriptPoint.Cat, 0.5), (ScriptPoint.At(10, 20), 1.0) }, 0)
+            .Drag(0.5, ScriptPoint.LeftRest, ScriptPoint.LeftRest.Plus(-120, 60), 0.25, 1)
+            .Path(1, ScriptPoint.OfScreen(0.5f, 0.25f), new[] { (ScriptPoint.RightRest, 0.5), (ScriptPoint.At(10, 20), 1.0) }, 0)
             .Tap(2, ScriptPoint.Center)
             .Key(2.25, 0.5, KeyCode.W, KeyCode.D)
             .Click(3, "Win Panel/Next")

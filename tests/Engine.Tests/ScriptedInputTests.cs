@@ -46,7 +46,7 @@ public class ScriptedInputTests
     public void ADragThroughSeveralPointsKeepsOneFingerDown()
     {
         using HeadlessHost host = InputTestHost.Create();
-        ScriptedInput.Play(InputScript.Parse("0 drag dog to dog+0,120px over 0.5 to dog+120px,0 over 0.5 hold 0.5"));
+        ScriptedInput.Play(InputScript.Parse("0 drag left to left+0,120px over 0.5 to left+120px,0 over 0.5 hold 0.5"));
         var positions = new List<Vector2>();
         var ids = new HashSet<int>();
         for (int i = 0; i < 90; i++)
@@ -70,8 +70,8 @@ public class ScriptedInputTests
     {
         using HeadlessHost host = InputTestHost.Create();
         ScriptedInput.Play(InputScript.Parse("""
-            0.1  drag dog to dog+0,200px over 0.2 hold 0.2
-            with drag cat to cat-200px,0 over 0.2 hold 0.2
+            0.1  drag left to left+0,200px over 0.2 hold 0.2
+            with drag right to right-200px,0 over 0.2 hold 0.2
             """));
         host.Step(7);
         Assert.Equal(new[] { (0, TouchPhase.Began), (1, TouchPhase.Began) }, InputTestHost.Fingers());

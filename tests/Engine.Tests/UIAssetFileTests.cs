@@ -14,7 +14,7 @@ public class UIAssetFileTests
     public void ABrokenUiAssetFileGetsAnErrorThatNamesTheFile(string file, string content, string expected)
     {
         using var ui = new UIFixture();
-        string root = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kp-uires-" + Guid.NewGuid().ToString("N"));
+        string root = TempFolder.NewPath();
         string before = Resources.Root;
         try
         {

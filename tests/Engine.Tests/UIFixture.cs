@@ -5,18 +5,15 @@ namespace KnottyPals.Engine.Tests;
 /// <summary>A headless host with one scaled canvas, and helpers to build and poke small UI trees.</summary>
 internal sealed class UIFixture : IDisposable
 {
-    private readonly string _dir;
-
     public UIFixture(int screenWidth = 1080, int screenHeight = 1920)
     {
-        _dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kp-ui-" + Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(new HostOptions { DataDir = _dir, StartScene = "", LogToConsole = false });
+        Host = new TestHost();
         Input.Clear();
         SetScreen(screenWidth, screenHeight);
         Canvas = NewCanvas("Canvas", 0);
     }
 
-    public HeadlessHost Host { get; }
+    public TestHost Host { get; }
     public Canvas Canvas { get; }
     public EventSystem Events => EventSystem.current!;
 
@@ -79,6 +76,5 @@ internal sealed class UIFixture : IDisposable
         Input.Clear();
         SetScreen(1080, 1920);
         Host.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 }

@@ -5,12 +5,7 @@ namespace KnottyPals.Engine.Tests;
 
 public class VirtualCameraTests
 {
-    private static HeadlessHost NewHost() => new(new HostOptions
-    {
-        DataDir = Path.Combine(Path.GetTempPath(), "kp-vcam-" + Guid.NewGuid().ToString("N")),
-        StartScene = "",
-        LogToConsole = false,
-    });
+    private static TestHost NewHost() => new();
 
     private static (Camera, CameraBrain) MainRig()
     {

@@ -8,7 +8,8 @@ public class WindowTests
     [Fact]
     public void WindowDrawsTheLitCubeAndTheUIWhereTheySayTheyAre()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "kp-window-test-" + Guid.NewGuid().ToString("N"));
+        using var folder = new TempFolder(create: false);
+        string dir = folder.Path;
         string shot = Path.Combine(dir, "probe.png");
         (int code, string output) = WindowRunner.Run("probe", "--screenshot", shot, "--at-frame", "20", "--data-dir", dir);
         Assert.True(code == 0, $"the window probe failed ({code}):\n{output}");

@@ -275,6 +275,26 @@ public sealed class BoyActionTests : IDisposable
         Assert.Equal(0, rig.Wins);
     }
 
+    [Theory]
+    [InlineData(TriggerResult.TriggerWin, 1)]
+    [InlineData(TriggerResult.DelayWin, 1)]
+    [InlineData(TriggerResult.HumanFood, 1)]
+    [InlineData(TriggerResult.TriggerBoyWin, 1)]
+    [InlineData(TriggerResult.TriggerFail, 0)]
+    public void WalkingIntoALevelTriggerEndsInOneWinAtMostAndNeverALoss(TriggerResult outcome, int wins)
+    {
+        BoyRig rig = NewRig(BoyState.moveFoward, author: b => b.speed = 4f, inPlay: false);
+        var volume = new GameObject("Goal");
+        volume.AddComponent<BoxCollider>().isTrigger = true;
+        volume.AddComponent<TriggerResoult>().triggerResult = outcome;
+        volume.transform.position = BoyRig.BoyAt + new Vector3(0f, 0f, 3f);
+        rig.Control.StartGame();
+        Messenger.Broadcast(StringMgr.GameStart);
+        _t.Host.Step(6 * Second);
+        Assert.Equal(wins, rig.Wins);
+        Assert.False(rig.Lost);
+    }
+
     [Fact]
     public void PushedToSchoolHeWalksAndFacesWhereHeGoes()
     {

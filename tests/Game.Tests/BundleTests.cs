@@ -59,7 +59,11 @@ public class BundleTests
         Assert.False(bundle.TryGetScene("Lv 2", out _, out _));
     }
 
-    public static TheoryData<string> BadFiles => new() { "missing", "empty", "truncated", "unscrambled", "not a bundle" };
+    public static TheoryData<string> BadFiles => new()
+    {
+        "missing", "empty", "truncated", "unscrambled", "not a bundle",
+        "a named pipe", "a link to a device", "a folder", "two entries over one text",
+    };
 
     [Theory]
     [MemberData(nameof(BadFiles))]
@@ -74,6 +78,10 @@ public class BundleTests
             "empty" => WriteBundle(t, name, Array.Empty<byte>()),
             "truncated" => WriteBundle(t, name, Scrambled(good)[..(good.Length - 3)]),
             "unscrambled" => WriteBundle(t, name, good),
+            "a named pipe" => Special(t, name, p => MakeFifo(p)),
+            "a link to a device" => Special(t, name, p => File.CreateSymbolicLink(p, "/dev/zero")),
+            "a folder" => Special(t, name, p => Directory.CreateDirectory(p)),
+            "two entries over one text" => WriteBundle(t, name, Scrambled(SharedBytes(good))),
             _ => WriteBundle(t, name, "just some text, long enough to pass the first gap"u8.ToArray()),
         };
 
@@ -83,12 +91,44 @@ public class BundleTests
         Assert.False(BundleManager.bundleDict.ContainsKey(name));
         Assert.False(SceneManager.IsLoadPending);
 
+        Replace(Path.Combine(Application.streamingAssetsPath, "ABundles", name));
         WriteBundle(t, name, Scrambled(good));
         Task<AssetBundleInfos> load = BundleManager.LoadBundle(name, true);
         await t.Finish(load);
         AssetBundleInfos infos = await load;
         Assert.Equal(1, infos.referencedCount);
         Assert.True(infos.assetBundle.Contains("Lv 1"));
+    }
+
+    // Writing through what a case left there would feed a device or block on a pipe.
+    private static void Replace(string path)
+    {
+        if (Directory.Exists(path)) Directory.Delete(path);
+        else if (File.Exists(path) || new FileInfo(path).LinkTarget is not null) File.Delete(path);
+    }
+
+    private static string Special(GameTestHost t, string bundleName, Action<string> make)
+    {
+        string dir = t.UseOwnStreamingAssets();
+        make(Path.Combine(dir, "ABundles", bundleName));
+        return BundleManager.StreamingAssetBundlePath(false) + bundleName;
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", path);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    // The second entry points at the first one's text: each would be decoded on its own.
+    private static byte[] SharedBytes(byte[] archive)
+    {
+        byte[] a = (byte[])archive.Clone();
+        int firstOffset = AssetBundle.Magic.Length + 4 + 2 + "Lv 1".Length;
+        int secondOffset = firstOffset + 8 + 2 + "BonusLevel".Length;
+        a.AsSpan(firstOffset, 8).CopyTo(a.AsSpan(secondOffset, 8));
+        return a;
     }
 
     [Fact]
@@ -113,6 +153,7 @@ public class BundleTests
     {
         "entry count past the limit", "name length past the limit", "name length past the end",
         "offset past the end", "length past the end", "offset and length overflow", "a name twice", "text not UTF-8",
+        "two texts overlap", "a text over the table",
     };
 
     [Theory]
@@ -138,6 +179,8 @@ public class BundleTests
                 BinaryPrimitives.WriteUInt32LittleEndian(s[firstLength..], uint.MaxValue);
                 break;
             case "a name twice": s[secondName + 2] = (byte)'A'; break;
+            case "two texts overlap": BinaryPrimitives.WriteUInt32LittleEndian(s[(secondName + 3)..], BinaryPrimitives.ReadUInt32LittleEndian(s[firstOffset..]) + 2); break;
+            case "a text over the table": BinaryPrimitives.WriteUInt32LittleEndian(s[firstOffset..], 0); break;
             default: s[^1] = 0xFF; break;
         }
         Assert.Null(AssetBundle.LoadFromMemory(a, "tampered"));

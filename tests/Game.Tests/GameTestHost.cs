@@ -3,34 +3,28 @@ using Xunit;
 
 namespace KnottyPals.Game.Tests;
 
-/// <summary>A headless run with a fresh data folder and the game's process-wide state back at its start.</summary>
+/// <summary>The test host with the game's components known and its process-wide state at its start.</summary>
 internal sealed class GameTestHost : IDisposable
 {
     private readonly string _streamingAssets = Application.streamingAssetsPath;
-    private readonly List<(string, LogType)> _log = new();
 
     /// <param name="startScene">The first scene: "" for none, null for the launch scene.</param>
     public GameTestHost(string? startScene = "")
     {
         ComponentTypes.RegisterAssembly(typeof(GameControl).Assembly);
-        DataDir = Path.Combine(Path.GetTempPath(), "kp-game-tests", Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(new HostOptions { DataDir = DataDir, StartScene = startScene, LogToConsole = false });
-        Prefs.DeleteAll();
-        Messenger.ClearAllDelegate();
-        GameServices.Reset();
-        GameSetting.IsDebug = false;
-        GameSetting.GreenGround = false;
-        GameSetting.GreenBG = false;
-        Debug.LogMessageReceived += OnLog;
+        // Every host resets it when it ends; this covers a test before it that never disposed its host.
+        GameStatics.Reset();
+        Host = new TestHost(startScene);
+        GameLayers.Apply();
     }
 
-    public HeadlessHost Host { get; }
+    public TestHost Host { get; }
 
-    public string DataDir { get; }
+    public string DataDir => Host.DataDir;
 
-    public IReadOnlyList<(string Message, LogType Type)> Log => _log;
+    public IReadOnlyList<(string Message, LogType Type)> Log => Host.Log;
 
-    public bool Logged(string text, LogType type) => _log.Any(l => l.Item1.Contains(text, StringComparison.Ordinal) && l.Item2 == type);
+    public bool Logged(string text, LogType type) => Host.Logged(text, type);
 
     /// <summary>A streaming-assets folder of the test's own, for bundle and debug files.</summary>
     public string UseOwnStreamingAssets()
@@ -48,15 +42,9 @@ internal sealed class GameTestHost : IDisposable
         return task;
     }
 
-    private void OnLog(string message, LogType type) => _log.Add((message, type));
-
     public void Dispose()
     {
-        Debug.LogMessageReceived -= OnLog;
         Application.streamingAssetsPath = _streamingAssets;
-        Messenger.ClearAllDelegate();
-        GameServices.Reset();
         Host.Dispose();
-        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
     }
 }

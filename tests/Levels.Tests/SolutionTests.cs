@@ -41,14 +41,15 @@ public sealed class SolutionTests
     [MemberData(nameof(LevelOneByOtherHands))]
     public void LevelOneIsWonWithOtherDevicesToo(string way, string steering)
     {
-        InputScript script = InputScript.Parse("1 tap center\n+0.5 click \"CloseButton\"\n" + steering + "\n+0 wait 2", way);
         using var run = new LevelRun();
+        InputScript script = InputScript.Parse("1 tap center\n+0.5 click \"CloseButton\"\n" + steering + "\n+0 wait 2", way);
         Assert.Equal(SolutionOutcome.Win, run.Play(1, script).Outcome);
     }
 
     [Fact]
     public void TheWinPanelLeadsFromLevelOneThroughLevelTwoToLevelThree()
     {
+        using var run = new LevelRun();
         InputScript both = InputScript.Parse("""
             1     tap center
             +0.5  click "CloseButton"
@@ -58,11 +59,11 @@ public sealed class SolutionTests
             +1.5  click "CloseButton"
             +0.5  tap cat
             +0.5  click "CloseButton"
-            +0.5  drag cat to cat+15px,120px over 0.1 hold 1
+            +0.5  key W+A for 1.3
+            with  key Up+Right for 1.3
             +2    click "NextButton"
             +1    wait 1
             """, "levels one and two");
-        using var run = new LevelRun();
         KnottyPals.Engine.Prefs.SetInt(KnottyPals.Game.StringMgr.CurLevel, 1);
         KnottyPals.Game.GameControl.BeforeSceneLoad();
         run.Host.Start();
@@ -73,18 +74,16 @@ public sealed class SolutionTests
     }
 
     [Fact]
-    public void TheDogFetchingTheLetterLosesLevelTwo()
+    public void TheDogFetchingTheLetterLosesLevelFive()
     {
+        using var run = new LevelRun();
         InputScript dogFetches = InputScript.Parse("""
-            level "Lv 2"
-            1     click "CloseButton"
-            +0.5  tap dog
-            +0.5  click "CloseButton"
+            level "Lv 5"
+            1     tap dog
             +0.5  drag dog to dog+50px,120px over 0.1 hold 1.2
             +0    wait 3
             """, "dog fetches the letter");
-        using var run = new LevelRun();
-        SolutionResult result = run.Play(2, dogFetches);
+        SolutionResult result = run.Play(5, dogFetches);
         Assert.Equal(SolutionOutcome.Lose, result.Outcome);
         Assert.True(KnottyPals.Game.GameControl.Instance.FailByDog);
     }

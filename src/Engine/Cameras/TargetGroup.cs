@@ -1,7 +1,7 @@
 namespace KnottyPals.Engine;
 
 /// <summary>
-/// A set of transforms framed together (the two pets). Its object moves to the weighted centre of its
+/// A set of transforms framed together (two players, say). Its object moves to the weighted centre of its
 /// targets every frame; a virtual camera that follows or looks at it keeps every target in view.
 /// </summary>
 public sealed class TargetGroup : Behaviour

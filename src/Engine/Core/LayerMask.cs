@@ -12,23 +12,25 @@ public struct LayerMask
 
     private static readonly string[] Names = new string[32];
 
+    // The engine's own layers; a game names the others from its layer file (see LayerNamesFile).
+    private static readonly (int Layer, string Name)[] BuiltIn =
+        { (0, "Default"), (1, "TransparentFX"), (2, "Ignore Raycast"), (4, "Water"), (5, "UI") };
+
     static LayerMask() => ResetNames();
 
-    /// <summary>The layers of a new world; the game adds its own with <see cref="SetLayerName"/> or the project's layer list.</summary>
+    /// <summary>The layers of a new world: the engine's own, the rest unnamed until the game names them.</summary>
     internal static void ResetNames()
     {
         Array.Fill(Names, "");
-        Names[0] = "Default";
-        Names[1] = "TransparentFX";
-        Names[2] = "Ignore Raycast";
-        Names[4] = "Water";
-        Names[5] = "UI";
-        // The game's layers: fixed slots so scene files can name them and masks stay stable.
-        Names[8] = "CatOrDog";
-        Names[9] = "Ground";
-        Names[10] = "Wheat";
-        Names[11] = "Obstacle";
-        Names[12] = "Rope";
+        foreach ((int layer, string name) in BuiltIn) Names[layer] = name;
+    }
+
+    /// <summary>Whether the layer is one the engine names itself, so a game may not rename it.</summary>
+    public static bool IsBuiltIn(int layer)
+    {
+        foreach ((int l, _) in BuiltIn)
+            if (l == layer) return true;
+        return false;
     }
 
     public const int AllLayers = ~0;

@@ -50,6 +50,9 @@ public sealed partial class World
         return _current;
     }
 
+    /// <summary>The systems in the order they run within each phase.</summary>
+    internal IReadOnlyList<IWorldSystem> Systems => _systems;
+
     public T? GetSystem<T>() where T : class, IWorldSystem
     {
         foreach (IWorldSystem s in _systems)
@@ -62,8 +65,8 @@ public sealed partial class World
         var list = new List<IWorldSystem>();
         foreach (Type t in SystemTypes.Value)
             list.Add((IWorldSystem)Activator.CreateInstance(t, nonPublic: true)!);
-        list.Sort((a, b) => a.Order.CompareTo(b.Order));
-        return list.ToArray();
+        // Stable, so systems of equal order keep the order of their names.
+        return list.OrderBy(static s => s.Order).ToArray();
     }
 
     private static readonly Lazy<Type[]> SystemTypes = new(() => typeof(World).Assembly.GetTypes()

@@ -112,15 +112,26 @@ public abstract class GameHost : IDisposable
 }
 
 /// <summary>Runs the game with no window and a fixed frame time: tests, replays, benchmarks, bots.</summary>
-public sealed class HeadlessHost : GameHost
+public class HeadlessHost : GameHost
 {
     private double _simulated;
+    private readonly string? _ownDataDir;
 
-    // Without options (a quick test) it gets a folder of its own, so it never opens the player's real saves.
+    // Without options (a quick test) it gets a folder of its own, so it never opens the player's real
+    // saves, and deletes it when it is done.
     public HeadlessHost(HostOptions? options = null)
-        : base(options ?? new HostOptions { StartScene = "", DataDir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotty-pals-headless", Guid.NewGuid().ToString("N")) })
+        : base(options ?? new HostOptions { StartScene = "", DataDir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotty-pals-headless-" + Guid.NewGuid().ToString("N")) })
     {
         Application.isWindowed = false;
+        if (options is null) _ownDataDir = Options.DataDir;
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (_ownDataDir is null || !Directory.Exists(_ownDataDir)) return;
+        try { Directory.Delete(_ownDataDir, recursive: true); }
+        catch (IOException e) { Debug.LogWarning($"Could not delete the headless data folder {_ownDataDir}: {e.Message}"); }
     }
 
     public float FrameTime => Options.FrameTime;

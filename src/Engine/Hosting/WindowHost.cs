@@ -30,6 +30,7 @@ public sealed class WindowHost : GameHost
     private bool _windowOpen;
     private int _fpsCap;
     private IDrawPass[]? _passes;
+    private Action? _draw;
     private readonly string _shotsDir;
 
     public WindowHost(HostOptions options) : base(RequireDisplay(options))
@@ -206,7 +207,8 @@ public sealed class WindowHost : GameHost
         if (Input.GetKeyDown(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
     }
 
-    protected override Action? DrawCallback => Draw;
+    // Made once: a method group turned into a delegate is a new object each time.
+    protected override Action? DrawCallback => _draw ??= Draw;
 
     private void Draw()
     {
@@ -268,7 +270,8 @@ public sealed class WindowHost : GameHost
         catch (UnauthorizedAccessException) { }
     }
 
-    private static IDrawPass[] DiscoverPasses() => typeof(IDrawPass).Assembly.GetTypes()
+    /// <summary>The engine's own draw passes in drawing order; the platform's come after them.</summary>
+    internal static IDrawPass[] DiscoverPasses() => typeof(IDrawPass).Assembly.GetTypes()
         .Where(t => typeof(IDrawPass).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface && t.GetConstructor(
             System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) is not null)
         .Select(t => (IDrawPass)Activator.CreateInstance(t, nonPublic: true)!)

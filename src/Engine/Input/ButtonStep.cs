@@ -1,7 +1,7 @@
 namespace KnottyPals.Engine;
 
 /// <summary>A gamepad button held for a time.</summary>
-public sealed class ButtonStep : InputScriptStep
+internal sealed class ButtonStep : InputScriptStep
 {
     public ButtonStep(double start, double seconds, GamepadButton button) : base(start, seconds) => Button = button;
 

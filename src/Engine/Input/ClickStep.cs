@@ -4,7 +4,7 @@ namespace KnottyPals.Engine;
 /// A click of the primary button on the middle of a UI element found by name. It presses the pointer
 /// rather than putting down a finger, so it lands even while key or stick fingers are held.
 /// </summary>
-public sealed class ClickStep : InputScriptStep
+internal sealed class ClickStep : InputScriptStep
 {
     public ClickStep(double start, string elementName) : base(start, 0)
     {

@@ -2,7 +2,7 @@ namespace KnottyPals.Engine;
 
 /// <summary>
 /// Turns the desktop devices into phone fingers: the mouse button is a finger at the pointer, and the
-/// dog's and the cat's key sets and sticks are fingers held at a joystick rest point and pushed from it.
+/// left and right thumbs' key sets and sticks are fingers held at a joystick rest point and pushed from it.
 /// </summary>
 internal static class DeviceFingers
 {
@@ -10,31 +10,31 @@ internal static class DeviceFingers
     public const float StickDeadZone = 0.2f;
 
     public const int MouseSource = 1;
-    public const int DogKeysSource = 2;
-    public const int CatKeysSource = 3;
+    public const int LeftKeysSource = 2;
+    public const int RightKeysSource = 3;
     public const int LeftStickSource = 4;
     public const int RightStickSource = 5;
 
     /// <summary>Sources from here up are fingers the scripted device puts down by itself.</summary>
     public const int FirstScriptedSource = 100;
 
-    private static readonly KeyCode[] DogKeys = { KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D };
-    private static readonly KeyCode[] CatKeys = { KeyCode.UpArrow, KeyCode.LeftArrow, KeyCode.DownArrow, KeyCode.RightArrow };
+    private static readonly KeyCode[] LeftKeys = { KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D };
+    private static readonly KeyCode[] RightKeys = { KeyCode.UpArrow, KeyCode.LeftArrow, KeyCode.DownArrow, KeyCode.RightArrow };
 
-    /// <summary>The dog's rest point: a quarter of the way in from the bottom-left.</summary>
-    public static Vector2 DogRest(int width, int height) => new(width * 0.25f, height * 0.25f);
+    /// <summary>The left thumb's rest point: a quarter of the way in from the bottom-left.</summary>
+    public static Vector2 LeftRest(int width, int height) => new(width * 0.25f, height * 0.25f);
 
-    public static Vector2 CatRest(int width, int height) => new(width * 0.75f, height * 0.25f);
+    public static Vector2 RightRest(int width, int height) => new(width * 0.75f, height * 0.25f);
 
     /// <summary>Adds the fingers of the mouse, keys and gamepad; the primary button also counts the pad's A.</summary>
     public static void Collect(DeviceState state, int width, int height, List<FingerContact> into)
     {
         if (state.MouseButtons[0] || state.Pad.IsHeld(GamepadButton.A))
             into.Add(new FingerContact(MouseSource, state.MousePosition));
-        AddKeyFinger(state.Keys, DogKeys, DogKeysSource, DogRest(width, height), into);
-        AddKeyFinger(state.Keys, CatKeys, CatKeysSource, CatRest(width, height), into);
-        AddStickFinger(state.Pad.LeftStick, LeftStickSource, DogRest(width, height), into);
-        AddStickFinger(state.Pad.RightStick, RightStickSource, CatRest(width, height), into);
+        AddKeyFinger(state.Keys, LeftKeys, LeftKeysSource, LeftRest(width, height), into);
+        AddKeyFinger(state.Keys, RightKeys, RightKeysSource, RightRest(width, height), into);
+        AddStickFinger(state.Pad.LeftStick, LeftStickSource, LeftRest(width, height), into);
+        AddStickFinger(state.Pad.RightStick, RightStickSource, RightRest(width, height), into);
     }
 
     // keys are given as up, left, down, right

@@ -19,8 +19,8 @@ internal struct GamepadState
     public readonly Vector2 Stick(GamepadStick s) => s == GamepadStick.Left ? LeftStick : RightStick;
 
     /// <summary>
-    /// Two players with a pad each: the first pad's left stick is the dog's, the second pad's left stick
-    /// the cat's, and either pad's buttons count. With one pad, its two sticks are the two pets'.
+    /// Two players with a pad each: the first pad's left stick is the left thumb's, the second pad's left
+    /// stick the right thumb's, and either pad's buttons count. With one pad, its two sticks are the two thumbs'.
     /// </summary>
     public static GamepadState ForTwoPlayers(GamepadState first, GamepadState second)
     {

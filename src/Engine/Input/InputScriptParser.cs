@@ -6,16 +6,16 @@ namespace KnottyPals.Engine;
 /// <summary>
 /// Reads the line format of input scripts (content/solutions/README.md has the whole of it):
 /// <code>
-/// # the dog pushes up for two seconds while the cat drags right
+/// # the left thumb pushes up for two seconds while the right one drags right
 /// level "Lv 1"
 /// 0.5   key W for 2
-/// with  drag cat to cat+200px,0 over 0.5 hold 1.5
+/// with  drag right to right+200px,0 over 0.5 hold 1.5
 /// +0.5  click "NextButton"
 /// </code>
 /// Each step line starts with when it happens: seconds from the start, "+S" for S seconds after the
 /// previous step lets go, or "with" for the same moment as the previous step.
 /// </summary>
-public static class InputScriptParser
+internal static class InputScriptParser
 {
     private static readonly Dictionary<string, KeyCode> KeyAliases = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -246,28 +246,23 @@ public static class InputScriptParser
             throw Error($"\"{w}\" is not {what}");
         }
 
-        /// <summary>x,y as parts of the screen or pixels ("px"), or dog / cat / center with an optional signed offset.</summary>
+        /// <summary>x,y as parts of the screen or pixels ("px"), or an anchor's name (left, right, center, or a game's own) with an optional signed offset.</summary>
         public ScriptPoint Point()
         {
-            string w = Next("a point (x,y, dog, cat or center)");
+            string w = Next($"a point (x,y or {ScriptAnchorNames.Listed()})");
             ScriptAnchor anchor = ScriptAnchor.BottomLeft;
             string rest = w;
-            foreach ((string name, ScriptAnchor a) in Anchors)
+            if (ScriptAnchorNames.TryMatch(w, out ScriptAnchor a, out int length))
             {
-                if (!w.StartsWith(name, StringComparison.OrdinalIgnoreCase)) continue;
                 anchor = a;
-                rest = w[name.Length..];
+                rest = w[length..];
                 if (rest.StartsWith('+')) rest = rest[1..];
                 else if (rest.Length > 0 && rest[0] != '-') throw Error($"\"{w}\" is not a point");
-                break;
             }
             return anchor != ScriptAnchor.BottomLeft && rest.Length == 0
                 ? new ScriptPoint(anchor, Vector2.zero, Vector2.zero)
                 : Coordinates(rest, anchor, w);
         }
-
-        private static readonly (string, ScriptAnchor)[] Anchors =
-            { ("dog", ScriptAnchor.Dog), ("cat", ScriptAnchor.Cat), ("center", ScriptAnchor.Center) };
 
         private ScriptPoint Coordinates(string text, ScriptAnchor anchor, string word)
         {

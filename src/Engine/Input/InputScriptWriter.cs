@@ -4,7 +4,7 @@ using System.Text;
 namespace KnottyPals.Engine;
 
 /// <summary>Writes a script in the line format <see cref="InputScriptParser"/> reads, every step at its absolute time.</summary>
-public static class InputScriptWriter
+internal static class InputScriptWriter
 {
     public static string Write(InputScript script)
     {
@@ -40,13 +40,7 @@ public static class InputScriptWriter
 
     private static string Point(ScriptPoint p)
     {
-        string anchor = p.Anchor switch
-        {
-            ScriptAnchor.Dog => "dog",
-            ScriptAnchor.Cat => "cat",
-            ScriptAnchor.Center => "center",
-            _ => "",
-        };
+        string anchor = p.Anchor == ScriptAnchor.BottomLeft ? "" : ScriptAnchorNames.NameOf(p.Anchor);
         bool noOffset = p.Fraction == Vector2.zero && p.Pixels == Vector2.zero;
         if (anchor.Length > 0 && noOffset) return anchor;
         string coords = $"{Coordinate(p.Fraction.x, p.Pixels.x)},{Coordinate(p.Fraction.y, p.Pixels.y)}";

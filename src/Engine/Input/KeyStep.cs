@@ -1,7 +1,7 @@
 namespace KnottyPals.Engine;
 
-/// <summary>Keys held together for a time (W for the dog, the arrows for the cat, or any other key).</summary>
-public sealed class KeyStep : InputScriptStep
+/// <summary>Keys held together for a time (W A S D for the left thumb, the arrows for the right one, or any other key).</summary>
+internal sealed class KeyStep : InputScriptStep
 {
     public KeyStep(double start, double seconds, IReadOnlyList<KeyCode> keys) : base(start, seconds)
     {

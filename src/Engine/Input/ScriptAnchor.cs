@@ -1,4 +1,4 @@
 namespace KnottyPals.Engine;
 
-/// <summary>Named places a script point can start from.</summary>
-public enum ScriptAnchor { BottomLeft = 0, Dog = 1, Cat = 2, Center = 3 }
+/// <summary>Named places a script point can start from; the rest points are where the two thumbs' joysticks sit.</summary>
+public enum ScriptAnchor { BottomLeft = 0, LeftRest = 1, RightRest = 2, Center = 3 }

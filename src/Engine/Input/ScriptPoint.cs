@@ -2,7 +2,7 @@ namespace KnottyPals.Engine;
 
 /// <summary>
 /// A screen point in a script, kept relative so one script plays at any window size: an anchor (the
-/// bottom-left corner, the dog's or the cat's joystick rest point, the centre) plus a part of the
+/// bottom-left corner, the left or the right thumb's joystick rest point, the centre) plus a part of the
 /// screen's size plus pixels. Resolved to window pixels, bottom-left origin, on the frame it is used.
 /// </summary>
 public readonly struct ScriptPoint
@@ -18,8 +18,8 @@ public readonly struct ScriptPoint
     public Vector2 Fraction { get; }
     public Vector2 Pixels { get; }
 
-    public static ScriptPoint Dog => new(ScriptAnchor.Dog, Vector2.zero, Vector2.zero);
-    public static ScriptPoint Cat => new(ScriptAnchor.Cat, Vector2.zero, Vector2.zero);
+    public static ScriptPoint LeftRest => new(ScriptAnchor.LeftRest, Vector2.zero, Vector2.zero);
+    public static ScriptPoint RightRest => new(ScriptAnchor.RightRest, Vector2.zero, Vector2.zero);
     public static ScriptPoint Center => new(ScriptAnchor.Center, Vector2.zero, Vector2.zero);
 
     /// <summary>A point in window pixels from the bottom-left.</summary>
@@ -37,8 +37,8 @@ public readonly struct ScriptPoint
     {
         Vector2 origin = Anchor switch
         {
-            ScriptAnchor.Dog => DeviceFingers.DogRest(width, height),
-            ScriptAnchor.Cat => DeviceFingers.CatRest(width, height),
+            ScriptAnchor.LeftRest => DeviceFingers.LeftRest(width, height),
+            ScriptAnchor.RightRest => DeviceFingers.RightRest(width, height),
             ScriptAnchor.Center => new Vector2(width * 0.5f, height * 0.5f),
             _ => Vector2.zero,
         };

@@ -44,7 +44,7 @@ public static class ScriptedInput
     /// <summary>Deflects a stick of a virtual gamepad (y up, within the unit circle); zero lets go.</summary>
     public static void SetStick(GamepadStick stick, Vector2 value) => Device.SetStick(stick, value);
 
-    /// <summary>Deflects the left stick of a second player's virtual gamepad, which steers the cat.</summary>
+    /// <summary>Deflects the left stick of a second player's virtual gamepad, which steers as the right thumb.</summary>
     public static void SetSecondPadStick(Vector2 value) => Device.SetSecondPadStick(value);
 
     public static void SetButton(GamepadButton button, bool held) => Device.SetButton(button, held);

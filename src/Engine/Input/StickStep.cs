@@ -1,7 +1,7 @@
 namespace KnottyPals.Engine;
 
 /// <summary>A gamepad stick held at a deflection (y up, within the unit circle) for a time.</summary>
-public sealed class StickStep : InputScriptStep
+internal sealed class StickStep : InputScriptStep
 {
     public StickStep(double start, double seconds, GamepadStick stick, Vector2 value) : base(start, seconds)
     {

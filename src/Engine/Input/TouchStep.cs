@@ -4,7 +4,7 @@ namespace KnottyPals.Engine;
 /// A finger that goes down at one point, slides through one or more points (each leg over its own
 /// time), rests at the last, and lifts. One finger all the way, so a joystick keeps its anchor.
 /// </summary>
-public sealed class TouchStep : InputScriptStep
+internal sealed class TouchStep : InputScriptStep
 {
     private readonly (ScriptPoint To, double Seconds)[] _legs;
 

@@ -1,7 +1,7 @@
 namespace KnottyPals.Engine;
 
 /// <summary>Text typed in one frame, as the keyboard would give it to a focused text field.</summary>
-public sealed class TypeStep : InputScriptStep
+internal sealed class TypeStep : InputScriptStep
 {
     public TypeStep(double start, string text) : base(start, 0) => Text = text;
 

@@ -1,7 +1,7 @@
 namespace KnottyPals.Engine;
 
 /// <summary>Nothing held: keeps the script running, so a play-through leaves the game time to react.</summary>
-public sealed class WaitStep : InputScriptStep
+internal sealed class WaitStep : InputScriptStep
 {
     public WaitStep(double start, double seconds) : base(start, seconds) { }
 

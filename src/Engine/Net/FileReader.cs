@@ -10,8 +10,9 @@ internal static class FileReader
         {
             var info = new FileInfo(path);
             if (!info.Exists) return FileReadOutcome.Failed(404, $"file not found: {path}");
+            if (!RegularFile.Is(path)) return FileReadOutcome.Failed(403, $"not a regular file (a device, a pipe or a socket): {path}");
             if (info.Length > FileRequest.MaxBytes) return FileReadOutcome.Failed(413, $"file too large to read ({info.Length} bytes): {path}");
-            return FileReadOutcome.Read(File.ReadAllBytes(path));
+            return FileReadOutcome.Read(ReadAtMost(path, info.Length));
         }
         catch (UnauthorizedAccessException)
         {
@@ -21,6 +22,15 @@ internal static class FileReader
         {
             return FileReadOutcome.Failed(500, $"could not read {path}: {e.Message}");
         }
+    }
+
+    // A file that grows while it is read gives what it held when it was looked at, never more.
+    private static byte[] ReadAtMost(string path, long length)
+    {
+        var data = new byte[length];
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        int read = stream.ReadAtLeast(data, data.Length, throwOnEndOfStream: false);
+        return read == data.Length ? data : data[..read];
     }
 
     /// <summary>
@@ -51,14 +61,8 @@ internal static class FileReader
         else candidate = System.IO.Path.Combine(Application.streamingAssetsPath, u);
 
         path = System.IO.Path.GetFullPath(candidate);
-        if (Inside(path, Application.streamingAssetsPath) || Inside(path, Application.persistentDataPath)) return true;
+        if (ContainedPath.IsInside(path, Application.streamingAssetsPath) || ContainedPath.IsInside(path, Application.persistentDataPath)) return true;
         refusal = $"{path} is outside the game's folders";
         return false;
-    }
-
-    private static bool Inside(string path, string folder)
-    {
-        string root = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(folder)) + System.IO.Path.DirectorySeparatorChar;
-        return path.StartsWith(root, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
     }
 }

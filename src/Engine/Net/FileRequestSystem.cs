@@ -13,6 +13,7 @@ internal sealed class FileRequestSystem : IWorldSystem
 
     private readonly ConcurrentQueue<(FileRequest Request, FileReadOutcome Outcome)> _finished = new();
     private readonly List<Task> _running = new();
+    private readonly HashSet<Task> _waitedOut = new();
     private volatile bool _shutDown;
 
     public FramePhase Phases => FramePhase.FrameStart;
@@ -36,9 +37,18 @@ internal sealed class FileRequestSystem : IWorldSystem
     public void Run(FramePhase phase)
     {
         if (_running.Count == 0) return;
-        if (!Application.isWindowed) Task.WaitAll(_running.ToArray(), HeadlessWait);
+        if (!Application.isWindowed) WaitOnce();
         _running.RemoveAll(t => t.IsCompleted);
+        _waitedOut.RemoveWhere(t => t.IsCompleted);
         while (_finished.TryDequeue(out var done)) done.Request.Complete(done.Outcome);
+    }
+
+    // A stuck read is waited for once; later frames run on and take it when it ends.
+    private void WaitOnce()
+    {
+        Task[] fresh = _running.Where(t => !_waitedOut.Contains(t)).ToArray();
+        if (fresh.Length == 0 || Task.WaitAll(fresh, HeadlessWait)) return;
+        foreach (Task t in fresh) if (!t.IsCompleted) _waitedOut.Add(t);
     }
 
     public void Shutdown()
@@ -46,6 +56,7 @@ internal sealed class FileRequestSystem : IWorldSystem
         // Requests of a world that is gone never complete: their routines and callbacks went with it.
         _shutDown = true;
         _running.Clear();
+        _waitedOut.Clear();
         _finished.Clear();
     }
 }

@@ -14,27 +14,17 @@ internal sealed class DrawList
     private readonly List<float> _opaqueDepths = new();
     private readonly List<int> _opaqueOrder = new();
     private readonly List<Renderer> _scratch = new();
-    private readonly ByDepth _farFirst;
-    private readonly ByDepth _nearFirst;
+    // Made once: List.Sort with an IComparer wraps it in a new delegate on every call, a Comparison it takes as it is.
+    private readonly Comparison<int> _farFirst;
+    private readonly Comparison<int> _nearFirst;
 
     public DrawList()
     {
-        _farFirst = new ByDepth(_depths, farFirst: true);
-        _nearFirst = new ByDepth(_opaqueDepths, farFirst: false);
+        _farFirst = (a, b) => _depths[b].CompareTo(_depths[a]);
+        _nearFirst = (a, b) => _opaqueDepths[a].CompareTo(_opaqueDepths[b]);
     }
 
-    // A comparer object rather than a lambda: sorting with it allocates nothing per frame.
-    private sealed class ByDepth : IComparer<int>
-    {
-        private readonly List<float> _depths;
-        private readonly bool _farFirst;
-
-        public ByDepth(List<float> depths, bool farFirst) { _depths = depths; _farFirst = farFirst; }
-
-        public int Compare(int a, int b) => _farFirst ? _depths[b].CompareTo(_depths[a]) : _depths[a].CompareTo(_depths[b]);
-    }
-
-    public void Build(Camera camera, IReadOnlyList<Renderer> renderers)
+    public void Build(Camera camera, List<Renderer> renderers)
     {
         Opaque.Clear();
         Transparent.Clear();
@@ -67,7 +57,7 @@ internal sealed class DrawList
         Reorder(Opaque, _opaqueOrder, _nearFirst);
     }
 
-    private void Reorder(List<Renderer> list, List<int> order, IComparer<int> by)
+    private void Reorder(List<Renderer> list, List<int> order, Comparison<int> by)
     {
         if (list.Count < 2) return;
         order.Sort(by);

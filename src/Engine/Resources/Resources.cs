@@ -69,8 +69,10 @@ public static class Resources
         string p = path.Replace('\\', '/');
         if (p.StartsWith('/') || p.Contains(':')) return null;
         p = p.Trim('/');
-        foreach (string segment in p.Split('/'))
+        // Walked as spans: a cached asset asked for every frame (a text's default font) costs no garbage.
+        foreach (Range r in p.AsSpan().Split('/'))
         {
+            ReadOnlySpan<char> segment = p.AsSpan(r);
             if (segment is ".." or "." or "") return null;
         }
         return p;
@@ -81,21 +83,18 @@ public static class Resources
     {
         string? clean = CleanPath(path);
         if (clean is null) return null;
-        string root = System.IO.Path.GetFullPath(Root);
         foreach (string ext in extensions)
         {
-            string full = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, clean + ext));
-            if (!full.StartsWith(root + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
-            if (File.Exists(full) && StaysInside(full, root)) return full;
+            string full = System.IO.Path.GetFullPath(System.IO.Path.Combine(Root, clean + ext));
+            if (File.Exists(full)) return ContainedPath.IsInside(full, Root) ? full : Refused(path, full);
         }
         return null;
     }
 
-    // A link inside the folder could still point outside it.
-    private static bool StaysInside(string file, string root)
+    private static string? Refused(string path, string file)
     {
-        FileSystemInfo? target = new FileInfo(file).ResolveLinkTarget(returnFinalTarget: true);
-        return target is null || System.IO.Path.GetFullPath(target.FullName).StartsWith(root + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        Debug.LogWarning($"Resources: '{path}' leads outside the resource folder ({file} is a link out of it); not read");
+        return null;
     }
 
     private static TextAsset? LoadText(string path)

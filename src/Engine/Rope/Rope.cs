@@ -8,7 +8,7 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace KnottyPals.Engine;
 
 /// <summary>
-/// A chain of small particles between two rigid bodies (the pets' neck), simulated by the
+/// A chain of small particles between two rigid bodies (a neck, a leash), simulated by the
 /// physics solver: each link may shorten freely but not grow past its share of the rest length,
 /// and a direct tie between the two ends holds the whole length, so a stretched rope pulls both
 /// ends together and a slack one lies loose. The particles collide with level colliders; the

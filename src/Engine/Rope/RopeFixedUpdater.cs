@@ -1,7 +1,7 @@
 namespace KnottyPals.Engine;
 
 /// <summary>
-/// Marks the object whose rope solvers step with the physics (the pet pair's root) and keeps the
+/// Marks the object whose rope solvers step with the physics (the root of a rope and its two ends) and keeps the
 /// list of solvers stepped together; the solver on its own object joins when it wakes.
 /// </summary>
 public sealed class RopeFixedUpdater : Behaviour

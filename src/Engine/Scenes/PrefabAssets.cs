@@ -69,7 +69,8 @@ public static class PrefabAssets
             {
                 string full = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, clean + ext));
                 if (!full.StartsWith(root + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
-                if (File.Exists(full)) return full;
+                // A link inside the folder may lead anywhere; only what really lies inside is read.
+                if (File.Exists(full)) return ContainedPath.IsInside(full, root) ? full : null;
             }
         }
         return null;

@@ -104,7 +104,7 @@ internal sealed class SceneBuilder
     {
         if (prefab is not ScalarNode { IsNull: false } p)
         {
-            Error(prefab, parentPath, "prefab names a prefab by its path, like Pets/PetPair");
+            Error(prefab, parentPath, "prefab names a prefab by its path, like Props/Ball");
             return null;
         }
         GameObject? template = LoadPrefab(p.Value, p.Line);

@@ -86,6 +86,12 @@ internal sealed class SceneRegistry
             Debug.LogError(e.Message);
             return false;
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Whatever a broken file sets off, the scene on screen stays.
+            Debug.LogError($"{path}: the scene could not be built: {e.GetType().Name}: {e.Message}");
+            return false;
+        }
 
         if (mode == LoadSceneMode.Single)
         {
@@ -174,8 +180,9 @@ public sealed class BuiltInScenes
 
     public bool TryRead(string name, out string text, out string path)
     {
-        path = System.IO.Path.Combine(Folder, name + Extension);
-        if (File.Exists(path))
+        path = System.IO.Path.GetFullPath(System.IO.Path.Combine(Folder, name + Extension));
+        // A scene name is a name, not a way out of the folder (through "..", a rooted path or a link).
+        if (File.Exists(path) && ContainedPath.IsInside(path, Folder) && RegularFile.Is(path))
         {
             text = File.ReadAllText(path);
             return true;

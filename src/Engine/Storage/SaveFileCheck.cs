@@ -21,7 +21,7 @@ internal static class SaveFileCheck
 
     private static void WithCopy(string file, bool withLog, Action<SqliteConnection> use)
     {
-        string dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotty-pals-save-check", Guid.NewGuid().ToString("N"));
+        string dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "knotty-pals-save-check-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {

@@ -72,18 +72,40 @@ public sealed class AssetBundle : ISceneSource
         pos += 4;
         if (count > MaxEntries) throw new FormatException($"{count} entries is more than {MaxEntries}");
 
-        var scenes = new Dictionary<string, string>((int)count, StringComparer.Ordinal);
-        var order = new List<string>((int)count);
+        var entries = new List<(string Name, long Offset, long Length)>((int)count);
         for (uint i = 0; i < count; i++)
         {
             string name = ReadName(span, ref pos, i);
             long offset = ReadU32(span, ref pos, i);
             long length = ReadU32(span, ref pos, i);
             if (offset + length > span.Length) throw new FormatException($"entry {i} ('{name}') runs past the end of the archive");
-            if (!scenes.TryAdd(name, Decode(span.Slice((int)offset, (int)length), name))) throw new FormatException($"entry {i}: '{name}' is in the archive twice");
+            entries.Add((name, offset, length));
+        }
+        CheckDisjoint(entries, tableEnd: pos);
+
+        // Every text has bytes of its own, so what is decoded is never more than the file holds.
+        var scenes = new Dictionary<string, string>((int)count, StringComparer.Ordinal);
+        var order = new List<string>((int)count);
+        foreach ((string name, long offset, long length) in entries)
+        {
+            if (scenes.ContainsKey(name)) throw new FormatException($"'{name}' is in the archive twice");
+            scenes.Add(name, Decode(span.Slice((int)offset, (int)length), name));
             order.Add(name);
         }
         return new AssetBundle(path, scenes, order);
+    }
+
+    private static void CheckDisjoint(List<(string Name, long Offset, long Length)> entries, int tableEnd)
+    {
+        var byOffset = entries.Where(e => e.Length > 0).OrderBy(e => e.Offset).ToList();
+        long end = tableEnd;
+        string previous = "the table";
+        foreach ((string name, long offset, long length) in byOffset)
+        {
+            if (offset < end) throw new FormatException($"the text of '{name}' overlaps {previous}");
+            end = offset + length;
+            previous = $"the text of '{name}'";
+        }
     }
 
     private static string ReadName(ReadOnlySpan<byte> span, ref int pos, uint index)

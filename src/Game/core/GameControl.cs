@@ -95,6 +95,7 @@ public sealed partial class GameControl : MonoBehaviour
     public static void BeforeSceneLoad()
     {
         Debug.Log("游戏加载前 调用");
+        GameLayers.Apply();
         GameServices.Sdk.BeforeSceneLoad();
     }
 }

@@ -61,10 +61,39 @@ public sealed partial class SDKManager
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    // The social and attribution SDKs start with the kit; on a desktop their stand-ins only log.
-    private static void StartAnalyticsSdks() { }
+    // ---- the analytics SDKs
 
-    private static void HookAnalyticsForwarding(IPublisherKit kit) { }
+    private void StartAnalyticsSdks()
+    {
+        if (Sdks is not PlatformSdks sdks) return;
+        tokens ??= AttributionTokens.Load();
+        var config = new AttributionConfig(tokens.appToken, Sandbox: GameSetting.SandboxMode);
+        sdks.Attribution.Start(config);
+        sdks.Attribution.InitVerification(config);
+        if (sdks.Social.IsInitialized) sdks.Social.ActivateApp();
+        else sdks.Social.Init(sdks.Social.ActivateApp);
+        IAppPlatform platform = sdks.AppPlatform;
+        platform.CheckAndFixDependencies(status =>
+        {
+            if (status == "Available") Debug.Log("App platform SDK ready, version " + platform.Version);
+            else Debug.LogError("App platform SDK dependencies not available: " + status);
+        });
+    }
 
-    private static void UnhookAnalyticsForwarding(IPublisherKit kit) { }
+    private void HookAnalyticsForwarding(IPublisherKit kit) => kit.OnLogEvent += ForwardToSocial;
+
+    private void UnhookAnalyticsForwarding(IPublisherKit kit) => kit.OnLogEvent -= ForwardToSocial;
+
+    /// <summary>Every event the kit logs goes to the social SDK as an app event of the same name.</summary>
+    private static void ForwardToSocial(string name, IReadOnlyDictionary<string, object> parameters)
+    {
+        ISocialSdk? social = Sdks?.Social;
+        if (social is null || !social.IsInitialized)
+        {
+            Debug.LogError("Social SDK not started; event not sent: " + name);
+            return;
+        }
+        social.LogAppEvent(name, null, parameters);
+        Debug.Log("Social event: " + name);
+    }
 }

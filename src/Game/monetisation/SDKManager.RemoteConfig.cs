@@ -30,7 +30,7 @@ public sealed partial class SDKManager
     {
         Sdks?.Kit.LoadRemoteData(playerConfig);
         KeepConfigInRange(playerConfig);
-        Debug.LogError("ABTest group: " + playerConfig.ab_experiment_group + ", upgrade_meta: " + playerConfig.upgrade_meta.ToString(CultureInfo.InvariantCulture));
+        Debug.Log("ABTest group: " + playerConfig.ab_experiment_group + ", upgrade_meta: " + playerConfig.upgrade_meta.ToString(CultureInfo.InvariantCulture));
         GetABTestGroup(playerConfig);
         ResetTimer();
     }

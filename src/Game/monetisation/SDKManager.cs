@@ -14,6 +14,7 @@ public sealed partial class SDKManager : Singleton<SDKManager>, ISdkManager
     [NonSerialized] public MyTimer RVInterstitialTimer = new(0f);
     [NonSerialized] public GameStatus interstitialMsg;
     [NonSerialized] public ABGroup abGroup;
+    [NonSerialized] public AttributionTokens? tokens;
 
     [NonSerialized] private bool _initialised;
     [NonSerialized] private bool _beforeSceneLoadDone;

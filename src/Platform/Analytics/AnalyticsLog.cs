@@ -13,6 +13,9 @@ public sealed class AnalyticsLog
 {
     public const string FileName = "analytics.jsonl";
 
+    // A byte-order mark would make the first line unreadable to a line-by-line JSON reader.
+    private static readonly UTF8Encoding NoMark = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly Func<bool> _consented;
     private readonly Func<DateTime> _clock;
 
@@ -35,7 +38,7 @@ public sealed class AnalyticsLog
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            File.AppendAllText(FilePath, line + "\n", Encoding.UTF8);
+            File.AppendAllText(FilePath, line + "\n", NoMark);
             Written++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -13,6 +13,9 @@ public interface IConsentDialog
 
     bool AnalyticsConsentGranted { get; }
 
+    /// <summary>Consent rules apply to this player, so the settings offer a way back to the dialog.</summary>
+    bool ConsentRulesApply => false;
+
     void Show();
 
     void HideBanner();

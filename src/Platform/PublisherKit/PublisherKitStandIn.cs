@@ -10,9 +10,13 @@ public sealed class PublisherKitStandIn : IPublisherKit
 {
     public const string Sdk = "kit";
 
+    /// <summary>Real seconds the kit takes to start, as a real one does; the game's first scene is up by then.</summary>
+    public const float StartSeconds = 0.25f;
+
     private readonly IAdMediation _ads;
     private readonly AnalyticsLog _log;
     private readonly List<Action> _whenReady = new();
+    private float _starting;
 
     public PublisherKitStandIn(IAdMediation ads, AnalyticsLog log, string remoteConfigPath, IConsentDialog consent, IDebugOverlay debugger)
     {
@@ -38,9 +42,11 @@ public sealed class PublisherKitStandIn : IPublisherKit
 
     public event Action<string, IReadOnlyDictionary<string, object>>? OnLogEvent;
 
-    public void Tick()
+    public void Tick(float seconds)
     {
         if (IsInitialized) return;
+        _starting += seconds;
+        if (_starting < StartSeconds) return;
         IsInitialized = true;
         OnInitialized?.Invoke();
     }

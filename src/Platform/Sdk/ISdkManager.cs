@@ -66,6 +66,9 @@ public interface ISdkManager
     /// <summary>Re-reads what the player owns from the store.</summary>
     void CheckIAP() { }
 
+    /// <summary>The store's price of a product, "" while the store has not said.</summary>
+    string LocalizedPrice(string productName) => "";
+
     // ---- analytics
 
     void OnLevelStart(int level) { }

@@ -11,4 +11,7 @@ public interface ISkinCatalog
 
     /// <summary>Some skin sold for coins costs no more than <paramref name="coins"/> and is not owned yet.</summary>
     bool HasAffordableCoinSkin(int coins) => false;
+
+    /// <summary>Gives the player every skin of the purchase list (the bundles' skins), without wearing them.</summary>
+    void IAPforSkins() { }
 }

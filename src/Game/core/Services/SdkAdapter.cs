@@ -31,4 +31,17 @@ public static class SdkAdapter
         InterstitialPlacement.InFarm => GameStatus.InFarm,
         _ => throw new ArgumentOutOfRangeException(nameof(placement), placement, "no game status"),
     };
+
+    /// <summary>The product a store name stands for; false for a name the game does not sell.</summary>
+    public static bool TryParseProduct(string? productName, out ShopProductNames product)
+    {
+        product = default;
+        foreach (ShopProductNames p in Enum.GetValues<ShopProductNames>())
+        {
+            if (p.ToString() != productName) continue;
+            product = p;
+            return true;
+        }
+        return false;
+    }
 }

@@ -7,8 +7,6 @@ public sealed partial class BoyAction
 {
     public const string IceCreamBallName = "Ice_CreamBall";
     public const string ThornTag = "Thorn";
-    private const string BallType = "Ball";
-    private const string LevelTriggerType = "TriggerResoult";
 
     // A head reaches him with its body and its touch volume; it is beside him until the last of them leaves.
     private readonly Dictionary<TouchMove, int> _headContacts = new();
@@ -25,7 +23,7 @@ public sealed partial class BoyAction
             else if (CurState == BoyState.WaitForSock) PutOnLittleThing(carried);
             return;
         }
-        if (CurState == BoyState.FindSomeThing && HasComponentNamed(other.transform, BallType)) FoundTheBall();
+        if (CurState == BoyState.FindSomeThing && LaterProp.InAncestors(other, LaterProp.Ball) is not null) FoundTheBall();
         if (CurState == BoyState.WaitForIceCream) TakeIceCream(other.gameObject);
         if (CurState == BoyState.moveFoward) WalkInto(other);
     }
@@ -118,25 +116,10 @@ public sealed partial class BoyAction
     private void WalkInto(Collider other)
     {
         if (other.CompareTag(ThornTag)) FallOver();
-        if (ReachedAWinningTrigger(other.transform)) GetWinHappy();
+        if (ReachedAWinningTrigger(other)) GetWinHappy();
     }
 
-    private static bool ReachedAWinningTrigger(Transform from)
-    {
-        MonoBehaviour? trigger = ComponentNamed(from, LevelTriggerType);
-        if (trigger is null) return false;
-        string? outcome = trigger.GetType().GetField("triggerResult")?.GetValue(trigger)?.ToString();
-        return outcome is not (nameof(TriggerResult.TriggerFail) or nameof(TriggerResult.HumanFood) or nameof(TriggerResult.TriggerBoyWin));
-    }
-
-    private static bool HasComponentNamed(Transform from, string typeName) => ComponentNamed(from, typeName) is not null;
-
-    // Props of other families are found by their type's name, so the boy builds without them.
-    private static MonoBehaviour? ComponentNamed(Transform from, string typeName)
-    {
-        for (Transform? t = from; t is not null; t = t.parent)
-            foreach (MonoBehaviour mb in t.gameObject.GetComponents<MonoBehaviour>())
-                if (mb.GetType().Name == typeName) return mb;
-        return null;
-    }
+    private static bool ReachedAWinningTrigger(Collider other)
+        => other.GetComponentInParent<TriggerResoult>() is TriggerResoult trigger
+            && trigger.triggerResult is not (TriggerResult.TriggerFail or TriggerResult.HumanFood or TriggerResult.TriggerBoyWin);
 }

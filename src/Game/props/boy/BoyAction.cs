@@ -13,7 +13,6 @@ public sealed partial class BoyAction : MonoBehaviour
     public const float ShoutSeconds = 0.5f;
     public const float DrownSeconds = 10f;
     public const float HintSeconds = 5f;
-    public const float BobDepth = 3f;
     public const float BobSeconds = 1f;
     public const float PushedWalkSpeed = 0.5f;
     public const float TurnRate = 30f;
@@ -37,6 +36,9 @@ public sealed partial class BoyAction : MonoBehaviour
     public GameObject? BallPrefab;
     public float ForceRate = 1f;
     public GameObject? Gauze;
+
+    /// <summary>How far he goes under while he waits for help; a level with a shallow pool bobs him less.</summary>
+    public float BobDepth = 3f;
     [NonSerialized] public int CoinCount;
     [NonSerialized] public Animator? anim;
     [NonSerialized] public Rigidbody? rigi;

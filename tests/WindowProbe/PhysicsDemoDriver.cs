@@ -1,4 +1,6 @@
-namespace KnottyPals.Engine;
+using KnottyPals.Engine;
+
+namespace KnottyPals.WindowProbe;
 
 /// <summary>Walks a head of the physics demo to a target and back, with the game's push and speed cap.</summary>
 public sealed class PhysicsDemoDriver : MonoBehaviour

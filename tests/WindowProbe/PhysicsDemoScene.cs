@@ -1,4 +1,6 @@
-namespace KnottyPals.Engine;
+using KnottyPals.Engine;
+
+namespace KnottyPals.WindowProbe;
 
 /// <summary>
 /// A small scene that shows the physics at work: two heads on a rope neck over a floor, a lamp

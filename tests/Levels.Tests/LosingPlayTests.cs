@@ -1,0 +1,26 @@
+using KnottyPals.App;
+using KnottyPals.Engine;
+using Xunit;
+
+namespace KnottyPals.Levels.Tests;
+
+/// <summary>Where a level can be lost, a play that makes the named mistake loses it.</summary>
+public sealed class LosingPlayTests
+{
+    // level, what goes wrong, the script after its level line
+    public static TheoryData<int, string, string> Mistakes => new()
+    {
+        { 18, "nobody swims out to the boy", "1 tap center\n+0 wait 12" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mistakes))]
+    public void TheMistakeLosesTheLevel(int level, string mistake, string steps)
+    {
+        using var run = new LevelRun();
+        InputScript script = InputScript.Parse(steps, mistake);
+        SolutionResult result = run.Play(level, script);
+        Assert.Null(result.ScriptError);
+        Assert.Equal(SolutionOutcome.Lose, result.Outcome);
+    }
+}

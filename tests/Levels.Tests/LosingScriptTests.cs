@@ -1,0 +1,39 @@
+using KnottyPals.App;
+using KnottyPals.Engine;
+using Xunit;
+
+namespace KnottyPals.Levels.Tests;
+
+/// <summary>Levels that can be lost are lost the way their hazards say.</summary>
+public sealed class LosingScriptTests
+{
+    public static TheoryData<int, string, string> Losses => new()
+    {
+        {
+            10, "a head walks into the pond", """
+            1     tap center
+            +0.5  key W for 1.5
+            with  key Up for 1.5
+            +0    wait 2
+            """
+        },
+        {
+            13, "the dangling dog is not steered round the first cactus", """
+            1     tap center
+            +0.3  key Up+Left for 0.35
+            +0.3  drag center to center+10px,0px over 0.1 hold 5
+            +0    wait 2
+            """
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Losses))]
+    public void TheHazardLosesTheLevel(int level, string way, string steps)
+    {
+        using var run = new LevelRun();
+        SolutionResult result = run.Play(level, InputScript.Parse(steps, way));
+        Assert.Null(result.ScriptError);
+        Assert.Equal(SolutionOutcome.Lose, result.Outcome);
+    }
+}
