@@ -85,6 +85,20 @@ public sealed class InterstitialTests
     }
 
     [Fact]
+    public void ANetworkThatReportsAFailureAndACloseForOneAdContinuesTheGameOnce()
+    {
+        using var t = new GameTestHost();
+        var ads = new HandDrivenAds();
+        var rig = new StandInRig(t, network: ads, remoteConfig: """{"InterstitialStartTimer": 0, "InterstitialStartLevel": 1}""");
+        rig.UntilLoaded();
+        rig.Seconds(15f);
+        Assert.True(rig.Sdk.ShowInterstitial(GameStatus.GameWin));
+        ads.FailInterstitial();
+        ads.HideInterstitial();
+        Assert.Equal("pop,GameWinPanel", string.Join(",", rig.Panels.Calls));
+    }
+
+    [Fact]
     public void TheCloseButtonComesAfterTheCountdown()
     {
         using var t = new GameTestHost();
