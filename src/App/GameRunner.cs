@@ -28,14 +28,15 @@ internal static class GameRunner
             if (GameControl.IsLevelShipped(level)) Prefs.SetInt(StringMgr.CurLevel, level);
             else GameControl.StartLevel = level;
         }
-        UseStandIns(cl);
+        UseStandIns(cl, cl.PlaySolution || cl.ScriptPath is not null ? ConsentChoice.AcceptAll : null);
         // Levels, the bonus level and the farm ship in the scene bundle, not built in.
         if (cl.Scene is string scene && new BuiltInScenes().IndexOf(scene) < 0) BundleManager.OfferScene(GameControl.SceneBundleName, scene);
         GameControl.BeforeSceneLoad();
         host.Start();
     }
 
-    // The phone's SDKs, as local stand-ins with their files in the data folder.
+    // The phone's SDKs, as local stand-ins with their files in the data folder. A scripted run is no player:
+    // it agrees to analytics unless told otherwise, so the consent dialog does not stop its script.
     private static void UseStandIns(CommandLine cl, ConsentChoice? consent = null)
     {
         StandIns standIns = StandIns.Start(new StandInOptions
@@ -75,7 +76,6 @@ internal static class GameRunner
             SolutionResult result;
             using (var host = new HeadlessHost(new HostOptions { DataDir = dataDir, VerboseConsole = cl.Verbose }))
             {
-                // A play-through is no player: it agrees to analytics unless told otherwise, so its run is logged.
                 UseStandIns(cl, ConsentChoice.AcceptAll);
                 result = SolutionPlayer.Play(host, level, script);
                 // The win flow goes on to its panel, which reports the completed level.
