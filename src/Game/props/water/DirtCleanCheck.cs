@@ -18,6 +18,12 @@ public sealed class DirtCleanCheck : MonoBehaviour
         _bus.On(StringMgr.DirtClean, OnDirtClean);
     }
 
+    // An effect that plays on activation may have started after this object woke.
+    protected override void Start()
+    {
+        if (dirtsCount > 0) vfx?.Stop(clear: true);
+    }
+
     protected override void OnEnable() => _bus.Subscribe();
 
     protected override void OnDisable() => _bus.Unsubscribe();
