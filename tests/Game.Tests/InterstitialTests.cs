@@ -56,6 +56,22 @@ public sealed class InterstitialTests
     }
 
     [Theory]
+    [InlineData(null, true)]
+    [InlineData("fill=never", false)]
+    [InlineData("fail=load", false)]
+    public void ABannerWhoseLoadFailsGoesAway(string? ads, bool shown)
+    {
+        using var t = new GameTestHost();
+        var rig = new StandInRig(t, ads);
+        rig.Sdk.ShowBanner();
+        rig.UntilLoaded();
+        Assert.Equal(shown, rig.Ads.IsBannerShowing);
+        Assert.Equal(!shown, t.Logged("Bannner 加载失败，错误Code：", LogType.Error));
+        rig.Sdk.HideBanner();
+        Assert.False(rig.Ads.IsBannerShowing);
+    }
+
+    [Theory]
     [InlineData(GameStatus.GameWin, "pop,GameWinPanel")]
     [InlineData(GameStatus.InFarm, "")]
     public void AfterTheAdTheGameGoesOn(GameStatus asked, string panels)
@@ -82,6 +98,20 @@ public sealed class InterstitialTests
         Assert.True(rig.Sdk.ShowInterstitial(GameStatus.GameWin));
         Assert.Equal("pop,GameWinPanel", string.Join(",", rig.Panels.Calls));
         Assert.True(t.Logged("inter ads failed to display...", LogType.Error));
+    }
+
+    [Fact]
+    public void ANetworkThatReportsAFailureAndACloseForOneAdContinuesTheGameOnce()
+    {
+        using var t = new GameTestHost();
+        var ads = new HandDrivenAds();
+        var rig = new StandInRig(t, network: ads, remoteConfig: """{"InterstitialStartTimer": 0, "InterstitialStartLevel": 1}""");
+        rig.UntilLoaded();
+        rig.Seconds(15f);
+        Assert.True(rig.Sdk.ShowInterstitial(GameStatus.GameWin));
+        ads.FailInterstitial();
+        ads.HideInterstitial();
+        Assert.Equal("pop,GameWinPanel", string.Join(",", rig.Panels.Calls));
     }
 
     [Fact]

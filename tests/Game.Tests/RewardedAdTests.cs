@@ -83,7 +83,7 @@ public sealed class RewardedAdTests
     public void ARewardThatComesJustAfterTheCloseIsStillPaidFirst()
     {
         using var t = new GameTestHost();
-        var ads = new LateRewardAds();
+        var ads = new HandDrivenAds();
         var rig = new StandInRig(t, network: ads);
         t.Host.Step(1);
         Assert.True(rig.Sdk.ShowRewardedAd("GetSeed"));

@@ -17,6 +17,20 @@ public sealed class LosingScriptTests
             +0    wait 2
             """
         },
+        {
+            13, "the dangling dog is not steered round the first cactus", """
+            1     tap center
+            +0.3  key Up+Left for 0.35
+            +0.3  drag center to center+10px,0px over 0.1 hold 5
+            +0    wait 2
+            """
+        },
+        {
+            53, "the crosswind blows the dog onto a rock", """
+            1     tap center
+            +0    wait 8
+            """
+        },
     };
 
     [Theory]

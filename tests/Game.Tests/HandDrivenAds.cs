@@ -1,15 +1,18 @@
 namespace KnottyPals.Game.Tests;
 
-/// <summary>A network that is always ready and, like some real ones, closes a rewarded ad before it pays.</summary>
-internal sealed class LateRewardAds : IAdMediation
+/// <summary>
+/// A network that is always ready and whose notices the test sends by hand, in any order a real network might:
+/// a rewarded ad closed before it pays, an interstitial that reports a failure and then a close.
+/// </summary>
+internal sealed class HandDrivenAds : IAdMediation
 {
     public bool IsInitialized => true;
     public event Action? Initialized { add { } remove { } }
     public event Action? InterstitialLoaded { add { } remove { } }
     public event Action<string>? InterstitialLoadFailed { add { } remove { } }
-    public event Action<string>? InterstitialDisplayFailed { add { } remove { } }
+    public event Action<string>? InterstitialDisplayFailed;
     public event Action? InterstitialDisplayed { add { } remove { } }
-    public event Action? InterstitialHidden { add { } remove { } }
+    public event Action? InterstitialHidden;
     public event Action? RewardedAdLoaded { add { } remove { } }
     public event Action<string>? RewardedAdLoadFailed { add { } remove { } }
     public event Action<string>? RewardedAdDisplayFailed { add { } remove { } }
@@ -29,5 +32,7 @@ internal sealed class LateRewardAds : IAdMediation
     public void HideBanner(string adUnitId) { }
     public void ShowMediationDebugger() { }
     public void Hide() => RewardedAdHidden?.Invoke();
+    public void FailInterstitial() => InterstitialDisplayFailed?.Invoke("display failed");
+    public void HideInterstitial() => InterstitialHidden?.Invoke();
     public void Reward() => RewardedAdReceivedReward?.Invoke();
 }
