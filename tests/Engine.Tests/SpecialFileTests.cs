@@ -46,6 +46,29 @@ public class SpecialFileTests : IDisposable
         Assert.Contains(error, outcome.Error);
     }
 
+    [Fact]
+    public void AStuckReadHoldsUpOneHeadlessFrameNotEveryOne()
+    {
+        using var host = new HeadlessHost();
+        FileRequestSystem system = World.Current.GetSystem<FileRequestSystem>()!;
+        system.HeadlessWait = TimeSpan.FromMilliseconds(50);
+        using var release = new ManualResetEventSlim();
+        FileRequest request = FileRequest.Get("stuck");
+        system.Send(request, () =>
+        {
+            release.Wait(TimeSpan.FromSeconds(30));
+            return FileReadOutcome.Failed(500, "released");
+        });
+
+        host.Step(6);
+        Assert.Equal(1, system.WaitsGivenUp);
+        Assert.False(request.isDone);
+
+        release.Set();
+        Assert.True(host.RunUntil(() => request.isDone, 5f));
+        Assert.Equal("released", request.error);
+    }
+
     private static void MakeFifo(string path)
     {
         using Process p = Process.Start("mkfifo", path);
