@@ -22,13 +22,21 @@ internal static class GameRunner
 
     private static void Prepare(GameHost host, CommandLine cl)
     {
-        if (cl.Level is int level) Prefs.SetInt(StringMgr.CurLevel, level);
-        UseStandIns(cl);
+        // A level the game does not have is never saved: the game says so and stays on the saved one.
+        if (cl.Level is int level)
+        {
+            if (GameControl.IsLevelShipped(level)) Prefs.SetInt(StringMgr.CurLevel, level);
+            else GameControl.StartLevel = level;
+        }
+        UseStandIns(cl, cl.PlaySolution || cl.ScriptPath is not null ? ConsentChoice.AcceptAll : null);
+        // Levels, the bonus level and the farm ship in the scene bundle, not built in.
+        if (cl.Scene is string scene && new BuiltInScenes().IndexOf(scene) < 0) BundleManager.OfferScene(GameControl.SceneBundleName, scene);
         GameControl.BeforeSceneLoad();
         host.Start();
     }
 
-    // The phone's SDKs, as local stand-ins with their files in the data folder.
+    // The phone's SDKs, as local stand-ins with their files in the data folder. A scripted run is no player:
+    // it agrees to analytics unless told otherwise, so the consent dialog does not stop its script.
     private static void UseStandIns(CommandLine cl, ConsentChoice? consent = null)
     {
         StandIns standIns = StandIns.Start(new StandInOptions
@@ -68,7 +76,6 @@ internal static class GameRunner
             SolutionResult result;
             using (var host = new HeadlessHost(new HostOptions { DataDir = dataDir, VerboseConsole = cl.Verbose }))
             {
-                // A play-through is no player: it agrees to analytics unless told otherwise, so its run is logged.
                 UseStandIns(cl, ConsentChoice.AcceptAll);
                 result = SolutionPlayer.Play(host, level, script);
                 // The win flow goes on to its panel, which reports the completed level.

@@ -13,6 +13,11 @@ if (cl.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (DataFolderCheck.Problem(cl.DataDir) is string dataProblem)
+{
+    Console.Error.WriteLine($"KnottyPals: {dataProblem}");
+    return 2;
+}
 
 // A fault on a worker thread would otherwise abort the process with a crash dump and unclosed saves.
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>

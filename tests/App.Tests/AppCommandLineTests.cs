@@ -31,12 +31,33 @@ public partial class AppCommandLineTests : IDisposable
     [InlineData("--screenshot {dir}/a.png --at-frame 30 --frames 10", 2, "ends the run before the screenshot")]
     [InlineData("--at-frame 5", 2, "--at-frame goes with --screenshot")]
     [InlineData("--headless --frames 3 --data-dir {dir} --scene Nope", 1, "the start scene 'Nope' could not be loaded")]
+    [InlineData("--headless --frames 30 --data-dir {dir} --scene FarmScene", 0, null)]
+    [InlineData("--headless --frames 30 --data-dir {dir} --scene BonusLevel", 0, null)]
     public void TheCommandLineIsAnsweredWithTheRightExitCode(string line, int exitCode, string? says)
     {
         AppRun run = AppRun.Start(Args(line));
         Assert.True(exitCode == run.ExitCode, $"exit {run.ExitCode}, expected {exitCode}\n{run.StdOut}\n{run.StdErr}");
         if (says is not null) Assert.Contains(says, exitCode == 0 ? run.StdOut : run.StdErr);
         if (exitCode == 2) Assert.Contains("Usage: KnottyPals", run.StdErr);
+    }
+
+    [Theory]
+    [InlineData("a file", "is a file, not a folder")]
+    [InlineData("below a file", "cannot be created")]
+    public void ADataFolderThatIsAFileOrCannotBeMadeStopsTheStartWithOneLine(string kind, string says)
+    {
+        Directory.CreateDirectory(_dir);
+        string file = Path.Combine(_dir, "taken");
+        File.WriteAllText(file, "not a folder");
+        string dataDir = kind == "a file" ? file : Path.Combine(file, "data");
+
+        AppRun run = AppRun.Start(new[] { "--headless", "--frames", "3", "--data-dir", dataDir });
+
+        Assert.Equal(2, run.ExitCode);
+        string line = Assert.Single(run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Contains(dataDir, line);
+        Assert.Contains(says, line);
+        Assert.Equal("not a folder", File.ReadAllText(file));
     }
 
     [Theory]
@@ -51,13 +72,17 @@ public partial class AppCommandLineTests : IDisposable
         Assert.Contains("Level 1 set up", File.ReadAllText(Path.Combine(_dir, "logs", "game.log")), StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void TheLevelFlagIsSavedBeforeTheGameStarts()
+    // The fixture bundle holds "Lv 6" but no "Lv 7": a level the game does not have is never saved.
+    [Theory]
+    [InlineData(6, 6)]
+    [InlineData(7, 1)]
+    public void TheLevelFlagIsSavedBeforeTheGameStartsWhenTheGameHasThatLevel(int level, int saved)
     {
-        AppRun run = AppRun.Start(Args("--headless --frames 5 --level 7 --data-dir {dir}"));
+        AppRun run = AppRun.Start(Args($"--headless --frames 5 --level {level} --data-dir {{dir}}"));
         Assert.Equal(0, run.ExitCode);
         Prefs.Open(_dir);
-        Assert.Equal(7, Prefs.GetInt("levelIndex"));
+        Assert.Equal(saved, Prefs.GetInt("levelIndex", 1));
+        Assert.Equal(level == saved, !File.ReadAllText(Path.Combine(_dir, "logs", "game.log")).Contains($"Level {level} is missing", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -9,5 +9,6 @@ internal sealed class FakeConsent : IConsentDialog
     public bool AnalyticsConsentGranted { get; set; }
     public void Show() => OnOpen?.Invoke();
     public void Close() => OnClosed?.Invoke();
-    public void HideBanner() { }
+    public int BannerHidden { get; private set; }
+    public void HideBanner() => BannerHidden++;
 }

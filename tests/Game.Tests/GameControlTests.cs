@@ -496,6 +496,7 @@ public sealed class GameControlTests : IDisposable
     {
         var consent = new FakeConsent();
         GameServices.Consent = consent;
+        Prefs.SetInt(StringMgr.IsDebug, 1);
         GameControl gc = NewController();
         gc.CurLevel = 9;
         gc.StartGame();
@@ -507,6 +508,26 @@ public sealed class GameControlTests : IDisposable
         Assert.True(GameServices.Debugger.IsShowing());
         Press(KeyCode.Space);
         Assert.False(GameServices.Debugger.IsShowing());
+    }
+
+    [Theory]
+    [InlineData(KeyCode.C)]
+    [InlineData(KeyCode.F)]
+    [InlineData(KeyCode.G)]
+    [InlineData(KeyCode.Space)]
+    public void OutsideDebugModeTheDebugKeysDoNothing(KeyCode key)
+    {
+        var consent = new FakeConsent();
+        GameServices.Consent = consent;
+        Prefs.SetInt(StringMgr.IsDebug, 0);
+        GameControl gc = NewController();
+        gc.CurLevel = 9;
+        gc.StartGame();
+        Press(key);
+        Assert.Equal(9, gc.CurLevel);
+        Assert.Equal(GameProcess.InGame, gc.GameProcess);
+        Assert.False(GameServices.Debugger.IsShowing());
+        Assert.Equal(0, consent.BannerHidden);
     }
 
     private void Press(KeyCode key)

@@ -25,6 +25,12 @@ public sealed class LosingScriptTests
             +0    wait 2
             """
         },
+        {
+            53, "the crosswind blows the dog onto a rock", """
+            1     tap center
+            +0    wait 8
+            """
+        },
     };
 
     [Theory]

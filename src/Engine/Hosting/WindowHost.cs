@@ -21,6 +21,7 @@ public sealed class WindowHost : GameHost
 
     // The window stays hidden while the first scene is still coming in, but not longer than this.
     private const int MaxHiddenFrames = 240;
+    private const int BackgroundFrameRate = 10;
 
     private string? _screenshotPath;
     private bool _shown;
@@ -36,16 +37,7 @@ public sealed class WindowHost : GameHost
     {
         _shotsDir = System.IO.Path.Combine(Application.persistentDataPath, ScreenshotFolder);
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("KP_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
-        // Smoothed edges cost a third of the frame on software OpenGL; keep them for real GPUs.
-        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") != "1") flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(540, 960, Application.productName);
-        if (!Raylib.IsWindowReady())
-        {
-            base.Dispose();
-            throw new NoDisplayException($"Knotty Pals cannot open its window: the window library failed to create it. {NoDisplayAdvice}");
-        }
+        OpenWindow();
         _windowOpen = true;
         GlfwButtonHook.Install();
         Debug.Log(GlfwButtonHook.Installed ? "Mouse presses are read from the window's events" : "Mouse presses are read once a frame; a click let go within one frame may be missed");
@@ -60,12 +52,70 @@ public sealed class WindowHost : GameHost
         UpdateScreenSize();
     }
 
+    // Smoothed edges (multisampling) double the cost of a software rasteriser's frame, so only a real GPU
+    // gets them. Which one draws is known only once a window is open: the last run's answer picks the
+    // first window, and a wrong guess is put right while the window is still hidden.
+    private void OpenWindow()
+    {
+        string remembered = System.IO.Path.Combine(Application.stateDataPath, "renderer.txt");
+        bool software = GlRenderer.IsSoftwareName(ReadRemembered(remembered));
+        InitWindow(multisample: !software);
+        GlRenderer.Read();
+        if (GlRenderer.IsSoftware != software)
+        {
+            using var hold = new DisplayHold();
+            Raylib.CloseWindow();
+            InitWindow(multisample: !GlRenderer.IsSoftware);
+            GlRenderer.Read();
+        }
+        // Named only now, so nothing outside finds a window that is about to be replaced.
+        Raylib.SetWindowTitle(Application.productName);
+        Debug.Log($"OpenGL renderer: {GlRenderer.Name}{(GlRenderer.IsSoftware ? " (software: no multisampling, the 3D scene at a reduced resolution)" : "")}");
+        Remember(remembered, GlRenderer.Name);
+    }
+
+    private void InitWindow(bool multisample)
+    {
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(540, 960, "");
+        if (Raylib.IsWindowReady()) return;
+        base.Dispose();
+        throw new NoDisplayException($"Knotty Pals cannot open its window: the window library failed to create it. {NoDisplayAdvice}");
+    }
+
+    private static string ReadRemembered(string path)
+    {
+        try { return File.Exists(path) ? File.ReadAllText(path).Trim() : ""; }
+        catch (IOException) { return ""; }
+        catch (UnauthorizedAccessException) { return ""; }
+    }
+
+    private static void Remember(string path, string renderer)
+    {
+        try
+        {
+            if (ReadRemembered(path) == renderer) return;
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, renderer);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
     // Checked before the base opens saves and logs, and before Raylib, which crashes when it finds no display.
     private static HostOptions RequireDisplay(HostOptions options)
     {
         if (!DisplayProbe.CanOpenWindow(out string why)) throw new NoDisplayException($"Knotty Pals cannot open its window: {why}. {NoDisplayAdvice}");
         return options;
     }
+
+    /// <summary>The OpenGL renderer's name, once a window is open.</summary>
+    public static string RendererName => GlRenderer.Name;
+
+    /// <summary>Whether the window is drawn by a software rasteriser, which gets a cheaper picture.</summary>
+    public static bool SoftwareRenderer => GlRenderer.IsSoftware;
 
     /// <summary>Frames the player has seen: those drawn since the window was shown.</summary>
     public long FramesShown { get; private set; }
@@ -100,10 +150,13 @@ public sealed class WindowHost : GameHost
         Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
     }
 
+    // Nobody watches a minimised window or one behind others closely: it runs on, drawing a few frames a second.
+    private static bool InBackground() => Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+
     // Hidden frames run as fast as they can: nobody is watching them yet.
     private void ApplyFrameCap()
     {
-        int fps = !_shown ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+        int fps = !_shown ? 0 : InBackground() ? BackgroundFrameRate : Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
         if (fps == _fpsCap) return;
         _fpsCap = fps;
         Raylib.SetTargetFPS(fps);
@@ -129,7 +182,6 @@ public sealed class WindowHost : GameHost
             ApplyFrameCap();
             RunFrame(Options.FixedWindowStep ? Options.FrameTime : _shown ? Raylib.GetFrameTime() : Math.Min(Raylib.GetFrameTime(), 1f / 60f));
             HandleWindowKeys();
-            ShowWhenSettled();
             if (_screenshotTaken) break;
             if (maxFrames >= 0 && FramesShown >= maxFrames) break;
         }
@@ -142,7 +194,7 @@ public sealed class WindowHost : GameHost
         if (_shown) return;
         bool settled = !SceneManager.IsLoadPending && World.GetSystem<FileRequestSystem>() is not { IsBusy: true }
             && _passes is not null && _passes.OfType<ISettlingPass>().All(p => p.Settled);
-        if (!settled && FramesRun < MaxHiddenFrames) return;
+        if (!settled && FramesRun + 1 < MaxHiddenFrames) return;
         _shown = true;
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         _fpsCap = -1;
@@ -176,6 +228,8 @@ public sealed class WindowHost : GameHost
         }
         if (Input.GetKeyDown(KeyCode.F12)) SavePlayerScreenshot();
         Raylib.EndDrawing();
+        if (FramesShown == 1) Debug.Log($"First frame shown, after {FramesRun} hidden frames");
+        ShowWhenSettled();
     }
 
     private static void RunPass(IDrawPass p, in DrawContext ctx)

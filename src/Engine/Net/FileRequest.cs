@@ -20,6 +20,14 @@ public sealed class FileRequest : CustomYieldInstruction
     /// <summary>A request for a "file://" URL, an absolute path, or a path under the streaming assets.</summary>
     public static FileRequest Get(string url) => new(url ?? "");
 
+    /// <summary>Reads the file at once on the calling thread (start-up checks); the request comes back done.</summary>
+    public static FileRequest ReadNow(string url)
+    {
+        var request = new FileRequest(url ?? "") { _sent = true };
+        request.Complete(FileReader.Read(request.url));
+        return request;
+    }
+
     public string url { get; }
 
     public bool isDone { get; private set; }

@@ -21,9 +21,10 @@ internal static class SceneFileReader
             errors.Add(1, "", $"the file is too big ({text.Length} characters; at most {MaxChars})");
             return null;
         }
+        Parser? parser = null;
         try
         {
-            var parser = new Parser(new StringReader(text));
+            parser = new Parser(new StringReader(text));
             parser.Consume<StreamStart>();
             if (parser.Accept<StreamEnd>(out _)) return null;
             parser.Consume<DocumentStart>();
@@ -40,6 +41,11 @@ internal static class SceneFileReader
         catch (YamlException e)
         {
             errors.Add((int)e.Start.Line, "", $"not valid YAML: {e.Message}");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The parser has faults of its own on some damaged input; they are the file's fault all the same.
+            errors.Add(Math.Max(1, LineOf(CurrentOf(parser))), "", $"not valid YAML near here ({e.GetType().Name}: {e.Message})");
         }
         return null;
     }
@@ -100,6 +106,12 @@ internal static class SceneFileReader
     }
 
     private static string TagOf(NodeEvent e) => e.Tag.IsEmpty || e.Tag.IsNonSpecific ? "" : e.Tag.Value.TrimStart('!');
+
+    private static ParsingEvent? CurrentOf(Parser? parser)
+    {
+        try { return parser?.Current; }
+        catch (InvalidOperationException) { return null; }
+    }
 
     private static int LineOf(ParsingEvent? e) => e is null ? 0 : (int)e.Start.Line;
 

@@ -86,6 +86,12 @@ internal sealed class SceneRegistry
             Debug.LogError(e.Message);
             return false;
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Whatever a broken file sets off, the scene on screen stays.
+            Debug.LogError($"{path}: the scene could not be built: {e.GetType().Name}: {e.Message}");
+            return false;
+        }
 
         if (mode == LoadSceneMode.Single)
         {

@@ -62,6 +62,47 @@ public static class BundleManager
         return bundleDict.GetValueByKey(bundleName) ?? infos;
     }
 
+    /// <summary>
+    /// The bundle, read at once on the calling thread (start-up checks before the first frame), or null when
+    /// it cannot be read (said in the log). Kept in the cache, so the first scene load does not read it again.
+    /// </summary>
+    public static AssetBundleInfos? LoadBundleNow(string bundleName)
+    {
+        AssetBundleInfos? cached = bundleDict.GetValueByKey(bundleName);
+        if (cached is not null) return cached;
+        string path = StreamingAssetBundlePath(false) + bundleName;
+        AssetBundle? bundle = null;
+        try
+        {
+            FileRequest request = FileRequest.ReadNow(path);
+            if (request.result == FileRequestResult.Success) bundle = Open(request.data, path);
+            else Debug.LogError($"{path}: could not read the bundle file: {request.error}");
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"{path}: could not open the bundle: {e.GetType().Name}: {e.Message}");
+        }
+        if (bundle is null)
+        {
+            Debug.LogError(NullBundleError + path);
+            return null;
+        }
+        bundleDict.Add(bundleName, new AssetBundleInfos(bundle));
+        return bundleDict.GetValueByKey(bundleName);
+    }
+
+    /// <summary>
+    /// Makes a scene of the bundle loadable by name before the first frame (a start scene asked for by name):
+    /// false when the bundle cannot be read or does not hold it.
+    /// </summary>
+    public static bool OfferScene(string bundleName, string sceneName)
+    {
+        AssetBundle? bundle = LoadBundleNow(bundleName)?.assetBundle;
+        if (bundle is null || !bundle.Contains(sceneName)) return false;
+        SceneManager.AddSource(bundle);
+        return true;
+    }
+
     private static AssetBundle? Open(byte[] bytes, string path)
     {
         MyStream.WriteData(bytes);

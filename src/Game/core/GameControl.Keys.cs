@@ -9,7 +9,8 @@ public sealed partial class GameControl
 {
     protected override void Update()
     {
-        if (Current != this) return;
+        // On a desktop a keyboard is always there, and C sits beside W A S D: these keys are for testers only.
+        if (Current != this || !GameSetting.IsDebug) return;
         if (Input.GetKeyDown(KeyCode.C)) CleanData();
         if (Input.GetKeyDown(KeyCode.F)) GameServices.Consent.Show();
         if (Input.GetKeyDown(KeyCode.G)) GameServices.Consent.HideBanner();

@@ -12,6 +12,7 @@ public sealed partial class GameControl
         // Slow motion is a level's own: no scene inherits it.
         Time.timeScale = 1f;
         if (scene.name == LaunchSceneName || scene.buildIndex == 0) return;
+        NoteLevelLoaded(scene);
         VolumeConfig();
         if (GameSetting.IsDebug && GameSetting.GreenGround) ChangeGreenGround();
         levelSetting = FindInScene<LevelSetting>(scene);

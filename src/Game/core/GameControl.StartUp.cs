@@ -45,7 +45,10 @@ public sealed partial class GameControl
         }
         else
         {
-            LoadLevel(CurLevel);
+            int? asked = StartLevel;
+            StartLevel = null;
+            if (asked is int n) LoadAskedLevel(n);
+            else LoadLevel(CurLevel);
             Performance = FindChildOrObject(PerformanceName);
         }
         if (GameSetting.IsDebug) GameServices.Sdk.ShowMediationDebugger();

@@ -17,6 +17,7 @@ internal sealed class SceneDrawPass : IDrawPass, ISettlingPass, IDisposable
     private readonly BlobShadows _blobs = new();
     private readonly ParticleBillboards _particles = new();
     private readonly ShadowMap _shadows = new();
+    private readonly SceneTarget _target = new();
     private readonly Func<Renderer, Num.Matrix4x4> _modelOf = r => GlFrame.Model(r.transform);
     private readonly Dictionary<RopeRenderer, RopeTube> _tubes = new();
     private readonly List<RopeRenderer> _staleTubes = new();
@@ -36,17 +37,26 @@ internal sealed class SceneDrawPass : IDrawPass, ISettlingPass, IDisposable
         if (reg is null || _failed) return;
         bool fresh = _shader is null;
         if (fresh && !Init()) return;
+        _target.Scale = SceneTarget.ScaleOverride ?? (GlRenderer.IsSoftware ? SceneTarget.SoftwareScale : 1f);
+        DrawContext size = _target.SizeFor(context);
         SortCameras(reg.Cameras);
         bool cleared = false;
         foreach (Camera cam in _cameras)
         {
             if (cam.targetTexture is not null) continue;
-            if (!cleared) Clear(cam, context);
-            else ClearOver(cam, context);
+            _list.Build(cam, reg.Renderers);
+            bool sunShadows = reg.Settings.SunShadows;
+            // The sun's map has a target of its own, so it is drawn before the scene's is bound.
+            if (sunShadows) _shadows.Render(Light.main, _list.Opaque, _modelOf, _meshes);
+            _target.Begin(size);
+            if (!cleared) Clear(cam, size);
+            else ClearOver(cam, size);
             cleared = true;
-            DrawCamera(cam, reg, context);
+            DrawCamera(cam, reg, size, sunShadows);
+            _target.End();
         }
         if (!cleared) Raylib.ClearBackground(GlFrame.Color(new Color(0.99f, 0.90f, 0.80f)));
+        else _target.Present(context);
         Settled = cleared && !fresh;
         DropStaleTubes();
         if (++_framesSinceSweep >= 120)
@@ -117,12 +127,9 @@ internal sealed class SceneDrawPass : IDrawPass, ISettlingPass, IDisposable
         }
     }
 
-    private void DrawCamera(Camera cam, RenderRegistry reg, in DrawContext ctx)
+    private void DrawCamera(Camera cam, RenderRegistry reg, in DrawContext ctx, bool sunShadows)
     {
         LitShader shader = _shader!;
-        _list.Build(cam, reg.Renderers);
-        bool sunShadows = reg.Settings.SunShadows;
-        if (sunShadows) _shadows.Render(Light.main, _list.Opaque, _modelOf, _meshes);
         float aspect = (float)ctx.Width / Math.Max(1, ctx.Height);
         Raylib.BeginMode3D(new Camera3D(Num.Vector3.Zero, -Num.Vector3.UnitZ, Num.Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(GlFrame.Projection(cam, aspect));
@@ -239,6 +246,7 @@ internal sealed class SceneDrawPass : IDrawPass, ISettlingPass, IDisposable
         _blobs.Dispose();
         _particles.Dispose();
         _shadows.Dispose();
+        _target.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _shader?.Dispose();
