@@ -31,6 +31,31 @@ public class ParticleAndPaintTests
     }
 
     [Fact]
+    public void AJetWithASplashBurstsWhereItsDropsLandThrownOffTheSurface()
+    {
+        using HeadlessHost host = PhysicsFixture.Host();
+        PhysicsFixture.Box("wall", new Vector3(0f, 0f, 4f), new Vector3(2f, 2f, 0.5f));
+        var splash = new GameObject("splash").AddComponent<ParticleSystem>();
+        splash.Stop();
+        splash.collisionEnabled = false;
+        splash.spreadAngle = 0f;
+        splash.startSpeed = 1f;
+        var jet = new GameObject("jet").AddComponent<ParticleSystem>();
+        jet.Stop();
+        jet.spreadAngle = 0f;
+        jet.startSpeed = 10f;
+        jet.collisionSplash = splash;
+        jet.splashCount = 3;
+
+        jet.Emit(1);
+        host.Step(40);
+
+        Assert.Equal(0, jet.particleCount);
+        Assert.Equal(3, splash.particleCount);
+        Assert.All(splash.Positions.ToArray(), p => Assert.InRange(p.z, 2.5f, 3.75f));
+    }
+
+    [Fact]
     public void BurstEmitsFromTheCurrentPoseAndFalls()
     {
         using HeadlessHost host = PhysicsFixture.Host();

@@ -46,6 +46,36 @@ public class SpecialFileTests : IDisposable
         Assert.Contains(error, outcome.Error);
     }
 
+    [Fact]
+    public void AStuckReadHoldsUpOneHeadlessFrameNotEveryOne()
+    {
+        using var host = new HeadlessHost();
+        FileRequestSystem system = World.Current.GetSystem<FileRequestSystem>()!;
+        system.HeadlessWait = TimeSpan.FromMilliseconds(50);
+        using var release = new ManualResetEventSlim();
+        FileRequest request = FileRequest.Get("stuck");
+        system.Send(request, () =>
+        {
+            release.Wait(TimeSpan.FromSeconds(30));
+            return FileReadOutcome.Failed(500, "released");
+        });
+
+        host.Step(6);
+        Assert.Equal(1, system.WaitsGivenUp);
+        Assert.False(request.isDone);
+
+        release.Set();
+        // The released read finishes on a pool thread; give it real time, a busy machine may be slow to run it.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!request.isDone && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            host.Step(1);
+            Thread.Sleep(1);
+        }
+        Assert.True(request.isDone, "the released read never completed");
+        Assert.Equal("released", request.error);
+    }
+
     private static void MakeFifo(string path)
     {
         using Process p = Process.Start("mkfifo", path);

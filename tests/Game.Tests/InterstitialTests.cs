@@ -56,6 +56,22 @@ public sealed class InterstitialTests
     }
 
     [Theory]
+    [InlineData(null, true)]
+    [InlineData("fill=never", false)]
+    [InlineData("fail=load", false)]
+    public void ABannerWhoseLoadFailsGoesAway(string? ads, bool shown)
+    {
+        using var t = new GameTestHost();
+        var rig = new StandInRig(t, ads);
+        rig.Sdk.ShowBanner();
+        rig.UntilLoaded();
+        Assert.Equal(shown, rig.Ads.IsBannerShowing);
+        Assert.Equal(!shown, t.Logged("Bannner 加载失败，错误Code：", LogType.Error));
+        rig.Sdk.HideBanner();
+        Assert.False(rig.Ads.IsBannerShowing);
+    }
+
+    [Theory]
     [InlineData(GameStatus.GameWin, "pop,GameWinPanel")]
     [InlineData(GameStatus.InFarm, "")]
     public void AfterTheAdTheGameGoesOn(GameStatus asked, string panels)

@@ -3,11 +3,6 @@ using Xunit;
 
 namespace KnottyPals.Game.Tests;
 
-/// <summary>Stands in for the level's grass field, which the heads find by its type name.</summary>
-public sealed class GrassControl : MonoBehaviour
-{
-}
-
 /// <summary>A grass level: a cat and a dog head with a row of wheat between them.</summary>
 public sealed class TouchMoveWheatTests : IDisposable
 {

@@ -228,6 +228,7 @@ public sealed class WindowHost : GameHost
         }
         if (Input.GetKeyDown(KeyCode.F12)) SavePlayerScreenshot();
         Raylib.EndDrawing();
+        if (FramesShown == 1) Debug.Log($"First frame shown, after {FramesRun} hidden frames");
         ShowWhenSettled();
     }
 

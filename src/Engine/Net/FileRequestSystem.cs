@@ -9,7 +9,10 @@ namespace KnottyPals.Engine;
 internal sealed class FileRequestSystem : IWorldSystem
 {
     // A read stuck longer than this (a hung network mount) is delivered on a later frame instead.
-    private static readonly TimeSpan HeadlessWait = TimeSpan.FromSeconds(10);
+    internal TimeSpan HeadlessWait { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How often a frame gave up waiting for stuck reads.</summary>
+    internal int WaitsGivenUp { get; private set; }
 
     private readonly ConcurrentQueue<(FileRequest Request, FileReadOutcome Outcome)> _finished = new();
     private readonly List<Task> _running = new();
@@ -48,6 +51,7 @@ internal sealed class FileRequestSystem : IWorldSystem
     {
         Task[] fresh = _running.Where(t => !_waitedOut.Contains(t)).ToArray();
         if (fresh.Length == 0 || Task.WaitAll(fresh, HeadlessWait)) return;
+        WaitsGivenUp++;
         foreach (Task t in fresh) if (!t.IsCompleted) _waitedOut.Add(t);
     }
 

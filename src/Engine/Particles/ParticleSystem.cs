@@ -60,6 +60,12 @@ public sealed class ParticleSystem : Component, IParticleSource
     /// <summary>Whether particles hit trigger colliders too.</summary>
     public bool collideWithTriggers { get; set; }
 
+    /// <summary>An emitter that bursts where a particle hits something (a splash), thrown off the surface.</summary>
+    public ParticleSystem? collisionSplash { get; set; }
+
+    /// <summary>Particles the splash bursts per hit.</summary>
+    public int splashCount { get; set; } = 2;
+
     /// <summary>Seed of the emitter's own random directions, so a run replays exactly.</summary>
     public int randomSeed { get => (int)_seed; set => _seed = value == 0 ? 0x9E3779B9u : (uint)value; }
 
@@ -106,6 +112,13 @@ public sealed class ParticleSystem : Component, IParticleSource
         for (int i = 0; i < count; i++) Spawn(origin, rot);
     }
 
+    /// <summary>Emits a burst from a point of the world along a direction, within the emitter's cone.</summary>
+    public void EmitAt(Vector3 position, Vector3 direction, int count)
+    {
+        Quaternion rot = direction.sqrMagnitude < 1e-8f ? transform.rotation : Quaternion.LookRotation(direction.normalized, Vector3.up);
+        for (int i = 0; i < count; i++) Spawn(position, rot);
+    }
+
     // ---------------------------------------------------------------- simulation
 
     internal void Simulate(PhysicsSystem sys, float dt)
@@ -129,6 +142,7 @@ public sealed class ParticleSystem : Component, IParticleSource
             if (collisionEnabled && Hit(sys, from, to, out Collider? hit, out Vector3 point, out Vector3 normal))
             {
                 Notify(hit);
+                Splash(point, normal);
                 if (killOnCollision || i >= _count)
                 {
                     if (i < _count) RemoveAt(i--);
@@ -220,6 +234,12 @@ public sealed class ParticleSystem : Component, IParticleSource
         if (_ownBody is not null && other.Owner == _ownBody) return false;
         if (other.transform.IsChildOf(transform)) return false;
         return LayerMask.Contains(collidesWith, other.gameObject.layer);
+    }
+
+    private void Splash(Vector3 point, Vector3 normal)
+    {
+        if (collisionSplash is not { IsDestroyed: false } splash || splash == this || splashCount <= 0) return;
+        splash.EmitAt(point + normal * 0.02f, normal, splashCount);
     }
 
     private void Notify(Collider? hit)

@@ -44,7 +44,7 @@ internal static class SaveRecovery
         if (new FileInfo(file).Length > 0) SaveFileCheck.Inspect(file, withLog: false);
         string moved = DamagedSaveFile.MoveLogAside(file, DateTime.UtcNow);
         Debug.LogError($"Saves: the journal of {file} is damaged; kept it aside as {System.IO.Path.GetFileName(moved)}-wal and opened the save without it");
-        Notice.Show("The save's journal was damaged and is kept aside; the last progress may be missing");
+        Notice.Show("The save's journal was damaged: the last progress may be missing");
     }
 
     // SQLite deletes the log of an empty main file, and the data in it with it.
@@ -62,7 +62,7 @@ internal static class SaveRecovery
         catch (Exception move) when (move is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"Saves: {file} is damaged ({damage.Message}) and could not be moved aside ({move.Message}); it is left as it is and saves are kept for this session only");
-            Notice.Show("The save is damaged and could not be replaced: progress will not be kept");
+            Notice.Show("The save is damaged and cannot be replaced: progress will not be kept");
             return null;
         }
         string? restored = RestoreGoodCopy(file);
@@ -70,12 +70,12 @@ internal static class SaveRecovery
         if (restored is not null)
         {
             Debug.LogError($"Saves: {file} is damaged ({damage.Message}); moved it aside as {keptAs} and restored the last good copy {System.IO.Path.GetFileName(restored)}");
-            Notice.Show("The save was damaged: restored the last good copy (the damaged file is kept aside)");
+            Notice.Show("The save was damaged: restored the last good copy");
         }
         else
         {
             Debug.LogError($"Saves: {file} is damaged ({damage.Message}); moved it aside as {keptAs} and started a fresh save");
-            Notice.Show("The save was damaged and no good copy was found: starting afresh (the damaged file is kept aside)");
+            Notice.Show("The save was damaged and had no good copy: starting afresh");
         }
         return TryOpen(file, out values);
     }

@@ -91,6 +91,12 @@ public sealed partial class GameControl
         {
             return; // said by the bundle manager; the current scene stays
         }
+        catch (Exception e)
+        {
+            // Nobody waits on this task, so a fault is said here or never.
+            Debug.LogException(e);
+            return;
+        }
         if (level is int n && BundleLacks(sceneName)) OnLevelMissing(n);
     }
 

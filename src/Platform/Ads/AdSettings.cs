@@ -51,10 +51,10 @@ public sealed class AdSettings
     }
 
     /// <summary>Applies a flag value such as "fill=every=3,fail=show"; false with the first fault.</summary>
-    public bool TryApply(string spec, out string? error)
+    public bool TryApply(string settings, out string? error)
     {
         error = null;
-        foreach (string part in spec.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (string part in settings.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             int eq = part.IndexOf('=');
             if (eq <= 0)

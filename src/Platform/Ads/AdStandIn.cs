@@ -140,18 +140,22 @@ public sealed class AdStandIn : IAdMediation
         if (IsInitialized) LoadBanner();
     }
 
+    // The strip is up as soon as it is asked for; a banner whose load then fails takes it down again.
     private void LoadBanner()
     {
-        if (Settings.Fill == AdFill.Never || Settings.Failure == AdFailure.Load)
-        {
-            _bannerFailed = true;
-            BannerLoadFailed?.Invoke(Settings.Fill == AdFill.Never ? "no fill" : "load failed (the stand-in fails every load)");
-        }
+        if (Settings.Fill != AdFill.Never && Settings.Failure != AdFailure.Load) return;
+        _bannerFailed = true;
+        if (EngineObject.IsAlive(_banner)) _banner!.SetActive(false);
+        BannerLoadFailed?.Invoke(Settings.Fill == AdFill.Never ? "no fill" : "load failed (the stand-in fails every load)");
     }
 
     public void ShowBanner(string adUnitId)
     {
-        if (!_bannerCreated || _bannerFailed) return;
+        if (_bannerCreated && !_bannerFailed) PutUpBanner();
+    }
+
+    private void PutUpBanner()
+    {
         if (!EngineObject.IsAlive(_banner)) _banner = _cards.Open(BannerTemplate, modal: false);
         _banner!.SetActive(true);
     }

@@ -70,10 +70,10 @@ public sealed class StoreSettings
     }
 
     /// <summary>Applies a flag value such as "buy=success,refund=NOADS"; false with the first fault.</summary>
-    public bool TryApply(string spec, out string? error)
+    public bool TryApply(string settings, out string? error)
     {
         error = null;
-        foreach (string part in spec.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (string part in settings.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             int eq = part.IndexOf('=');
             if (eq <= 0)
