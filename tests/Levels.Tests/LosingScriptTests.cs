@@ -43,6 +43,13 @@ public sealed class LosingScriptTests
             +0    wait 8
             """
         },
+        {
+            49, "the cart rolls under the near axe as it swings down", """
+            1     tap center
+            +0.5  drag center to center+0px,120px over 0.1 hold 3
+            +0    wait 2
+            """
+        },
     };
 
     [Theory]
