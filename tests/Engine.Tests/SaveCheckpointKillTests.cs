@@ -29,10 +29,12 @@ public class SaveCheckpointKillTests : IDisposable
     {
         int seed = Environment.GetEnvironmentVariable("KP_KILL_SEED") is string s ? int.Parse(s, CultureInfo.InvariantCulture) : Environment.TickCount;
         var rng = new Random(seed);
+        // KP_KILL_TORN asks for a longer campaign: that many kills that tear the main file.
+        int wanted = Environment.GetEnvironmentVariable("KP_KILL_TORN") is string w ? int.Parse(w, CultureInfo.InvariantCulture) : 3;
         int kills = 0, torn = 0;
         var clock = Stopwatch.StartNew();
         // Enough kills to land several inside a checkpoint, bounded so a slow machine still ends.
-        while (torn < 3 && kills < 40 && clock.Elapsed < TimeSpan.FromSeconds(60))
+        while (torn < wanted && kills < wanted * 15 && clock.Elapsed < TimeSpan.FromSeconds(20 * wanted))
         {
             string dir = Path.Combine(_root, "kill" + kills);
             KillInsideCheckpoint(dir, rng);

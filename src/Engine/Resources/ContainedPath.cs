@@ -10,13 +10,6 @@ public static class ContainedPath
 
     private static StringComparison Comparison => OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
 
-    /// <summary>The real path of <paramref name="relative"/> under <paramref name="folder"/>, or null when it leads outside the folder.</summary>
-    public static string? Resolve(string folder, string relative)
-    {
-        string lexical = System.IO.Path.GetFullPath(System.IO.Path.Combine(folder, relative));
-        return IsInside(lexical, folder) ? lexical : null;
-    }
-
     /// <summary>Whether a path, with its links followed, lies below the folder (with the folder's own links followed).</summary>
     public static bool IsInside(string path, string folder)
     {

@@ -9,7 +9,18 @@ namespace KnottyPals.Engine;
 internal static class SaveFileCheck
 {
     /// <summary>Throws <see cref="SaveFileDamagedException"/> when SQLite finds the save damaged; other faults pass as they are.</summary>
-    public static void Inspect(string file, bool withLog = true) => WithCopy(file, withLog, c => { });
+    public static void Inspect(string file, bool withLog = true)
+    {
+        try
+        {
+            WithCopy(file, withLog, c => { });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No room for a copy (a full or locked temp folder) is no reason to doubt the save.
+            Debug.LogWarning($"Saves: could not check a copy of {file} ({e.Message}); it is checked as it opens");
+        }
+    }
 
     /// <summary>The values of a save that cannot be opened for writing (a read-only folder), read from a copy.</summary>
     public static Dictionary<string, PrefValue> ReadValues(string file)
