@@ -128,6 +128,19 @@ public sealed class SlingShotTests : IDisposable
         if (expectedBack > 0f) Assert.True(Vector3.Dot(ball.transform.position - rest, Vector3.back) > 0f);
     }
 
+    [Fact]
+    public void APullTakesTheSameShareOfASmallerWindow()
+    {
+        SlingRig rig = new();
+        Screen.SetResolution(540, 960);
+        rig.GripBoth();
+        SlingShotBall ball = rig.CurBall!;
+        Vector3 rest = ball.transform.position;
+        Pointer(new Vector2(270f, 600f));
+        Pointer(new Vector2(270f, 500f), 60);
+        Assert.Equal(2f, Vector3.Distance(rest, ball.transform.position), 2);
+    }
+
     [Theory]
     [InlineData(-120f, false, 20f)]   // a short pull (1.2) shoots with strength 2
     [InlineData(-250f, false, 25f)]

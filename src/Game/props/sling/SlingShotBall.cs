@@ -15,6 +15,8 @@ public sealed class SlingShotBall : MonoBehaviour
     public const float FollowForceRate = 1500f;
     public const float StopSpeed = 0.3f;
     public const float FallSpeed = -5f;
+    /// <summary>The screen height a drag's pixels are measured against, so a pull takes the same share of any window.</summary>
+    public const float ReferenceScreenHeight = 1920f;
 
     public float MaxMoveRadius = 3f;
     public float MoveRate = 0.01f;
@@ -67,7 +69,7 @@ public sealed class SlingShotBall : MonoBehaviour
     {
         Vector3 pointer = Input.mousePosition;
         if (pointer.y > lastScreenPoint.y) return;
-        moveDir = PullOffset(pointer - lastScreenPoint);
+        moveDir = PullOffset((pointer - lastScreenPoint) * (ReferenceScreenHeight / Math.Max(1, Screen.height)));
         Vector3 target = lastPosition + Vector3.ClampMagnitude(moveDir, MaxMoveRadius);
         transform.position = Vector3.MoveTowards(transform.position, target, MoveSpeed * Time.deltaTime);
         if (dirGuid is null || moveDir == Vector3.zero) return;
@@ -75,7 +77,7 @@ public sealed class SlingShotBall : MonoBehaviour
         dirGuid.transform.rotation = Quaternion.LookRotation(-moveDir, Vector3.up);
     }
 
-    /// <summary>A drag on the screen as a pull in the world: up the screen is the camera's ground-forward.</summary>
+    /// <summary>A drag (in reference pixels) as a pull in the world: up the screen is the camera's ground-forward.</summary>
     public Vector3 PullOffset(Vector3 screenOffset)
     {
         Transform? view = Camera.main?.transform;
