@@ -190,6 +190,32 @@ public sealed class BoyActionTests : IDisposable
     }
 
     [Fact]
+    public void WithEverySockOnAThirdStaysOnTheHead()
+    {
+        BoyRig rig = null!;
+        rig = NewRig(BoyState.WaitForSock, winConditions: 2, author: b => b.OtherThings = new() { new GameObject("Only") });
+        Messenger.Broadcast(StringMgr.GameStart);
+        rig.Boy.PutOnLittleThing(rig.Carry(rig.Dog, "First"));
+        SimapleLock spare = rig.Carry(rig.Cat, "Spare");
+        rig.Boy.PutOnLittleThing(spare);
+        Assert.True(spare.gameObject.activeSelf);
+        Assert.True(rig.Cat.IsLocked);
+    }
+
+    [Fact]
+    public void APetAtHisFoodMakesHimCryAndTheLevelIsLost()
+    {
+        BoyRig rig = NewRig(BoyState.moveFoward);
+        rig.Boy.SadAndGameFail();
+        Assert.True(rig.Boy.anim!.GetBool("Cry"));
+        Assert.Equal(GameProcess.PauseGame, rig.Control.GameProcess);
+        rig.Boy.GetWinHappy();
+        Assert.True(_t.Host.RunUntil(() => rig.Lost, 3.1f));
+        _t.Host.Step(Second);
+        Assert.Equal(0, rig.Wins);
+    }
+
+    [Fact]
     public void AnItemWhoseHeadHoldsSomethingElseNowLeavesThatHeadAlone()
     {
         BoyRig rig = null!;
@@ -329,6 +355,28 @@ public sealed class BoyActionTests : IDisposable
         Assert.True(Vector3.Dot(bully.transform.forward, Vector3.left) > 0.99f);
         Assert.True(Vector3.Dot(rig.Boy.transform.forward, Vector3.right) > 0.99f);
         Assert.True(_t.Host.RunUntil(() => rig.Lost, 5f));
+    }
+
+    [Fact]
+    public void PushedToHisBallHeStopsAndReportsOnce()
+    {
+        BoyRig rig = NewRig(BoyState.FindSomeThing, winConditions: 2);
+        rig.Boy.rigi!.isKinematic = false;
+        rig.Boy.rigi.useGravity = false;
+        var ball = new GameObject("Ball");
+        ball.AddComponent<SphereCollider>().radius = 0.3f;
+        ball.AddComponent<Ball>();
+        Messenger.Broadcast(StringMgr.GameStart);
+        for (int i = 0; i < 2; i++)
+        {
+            ball.transform.position = rig.Boy.transform.position;
+            _t.Host.Step(2);
+            ball.transform.position = rig.Boy.transform.position + new Vector3(0f, 0f, 5f);
+            _t.Host.Step(2);
+        }
+        Assert.Equal(1, rig.Wins);
+        Assert.True(rig.Boy.rigi.isKinematic);
+        Assert.False(rig.Boy.anim!.GetBool("Walk"));
     }
 
     [Fact]

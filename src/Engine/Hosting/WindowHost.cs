@@ -13,7 +13,7 @@ public sealed class NoDisplayException : Exception
 /// Runs the game in a resizable portrait window: F11 toggles full screen, F12 saves a screenshot into
 /// the data folder, frames are capped at the target frame rate, and the close button quits cleanly.
 /// </summary>
-public sealed class WindowHost : GameHost
+public sealed partial class WindowHost : GameHost
 {
     public const string NoDisplayAdvice = "Run with --headless, or under xvfb-run on a machine without a display.";
 
@@ -37,9 +37,10 @@ public sealed class WindowHost : GameHost
     {
         _shotsDir = System.IO.Path.Combine(Application.persistentDataPath, ScreenshotFolder);
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("KP_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Task<NativeSymbols?> library = GlfwButtonHook.FindLibrary();
         OpenWindow();
         _windowOpen = true;
-        GlfwButtonHook.Install();
+        GlfwButtonHook.Install(library.Result);
         Debug.Log(GlfwButtonHook.Installed ? "Mouse presses are read from the window's events" : "Mouse presses are read once a frame; a click let go within one frame may be missed");
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -50,58 +51,6 @@ public sealed class WindowHost : GameHost
         Application.isWindowed = true;
         World.GetSystem<AudioSystem>()?.Open();
         UpdateScreenSize();
-    }
-
-    // Smoothed edges (multisampling) double the cost of a software rasteriser's frame, so only a real GPU
-    // gets them. Which one draws is known only once a window is open: the last run's answer picks the
-    // first window, and a wrong guess is put right while the window is still hidden.
-    private void OpenWindow()
-    {
-        string remembered = System.IO.Path.Combine(Application.stateDataPath, "renderer.txt");
-        bool software = GlRenderer.IsSoftwareName(ReadRemembered(remembered));
-        InitWindow(multisample: !software);
-        GlRenderer.Read();
-        if (GlRenderer.IsSoftware != software)
-        {
-            using var hold = new DisplayHold();
-            Raylib.CloseWindow();
-            InitWindow(multisample: !GlRenderer.IsSoftware);
-            GlRenderer.Read();
-        }
-        // Named only now, so nothing outside finds a window that is about to be replaced.
-        Raylib.SetWindowTitle(Application.productName);
-        Debug.Log($"OpenGL renderer: {GlRenderer.Name}{(GlRenderer.IsSoftware ? " (software: no multisampling, the 3D scene at a reduced resolution)" : "")}");
-        Remember(remembered, GlRenderer.Name);
-    }
-
-    private void InitWindow(bool multisample)
-    {
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
-        if (multisample) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(540, 960, "");
-        if (Raylib.IsWindowReady()) return;
-        base.Dispose();
-        throw new NoDisplayException($"Knotty Pals cannot open its window: the window library failed to create it. {NoDisplayAdvice}");
-    }
-
-    private static string ReadRemembered(string path)
-    {
-        try { return File.Exists(path) ? File.ReadAllText(path).Trim() : ""; }
-        catch (IOException) { return ""; }
-        catch (UnauthorizedAccessException) { return ""; }
-    }
-
-    private static void Remember(string path, string renderer)
-    {
-        try
-        {
-            if (ReadRemembered(path) == renderer) return;
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, renderer);
-        }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
     }
 
     // Checked before the base opens saves and logs, and before Raylib, which crashes when it finds no display.
@@ -125,16 +74,6 @@ public sealed class WindowHost : GameHost
     {
         _screenshotFrame = frame;
         _screenshotPath = path;
-    }
-
-    private static void SetIcon(string? path)
-    {
-        if (path is null || !File.Exists(path)) return;
-        Raylib_cs.Image icon = Raylib.LoadImage(path);
-        if (icon.Width <= 0) return;
-        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.SetWindowIcon(icon);
-        Raylib.UnloadImage(icon);
     }
 
     private static void FitToMonitor()
