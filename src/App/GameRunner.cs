@@ -22,6 +22,7 @@ internal static class GameRunner
 
     private static void Prepare(GameHost host, CommandLine cl)
     {
+        host.WaitForSaves();
         // A level the game does not have is never saved: the game says so and stays on the saved one.
         if (cl.Level is int level)
         {

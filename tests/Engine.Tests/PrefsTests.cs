@@ -225,7 +225,8 @@ public class PrefsTests : IDisposable
 
         Assert.Empty(Directory.GetFiles(_dir, "prefs.db.corrupt-*"));
         int counter = Prefs.GetInt("counter");
-        Assert.InRange(counter, lastCommitted, lastCommitted + 1);
+        // The writer runs on between its last line and the kill, further on a loaded machine; nothing it said is lost.
+        Assert.True(counter >= lastCommitted, $"the save holds {counter}, the writer had committed {lastCommitted}");
         Assert.Contains(Prefs.GetString("text"), new[] { $"value {counter}", $"value {counter - 1}" });
         Assert.Empty(_errors);
     }

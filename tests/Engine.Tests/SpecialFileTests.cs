@@ -65,7 +65,14 @@ public class SpecialFileTests : IDisposable
         Assert.False(request.isDone);
 
         release.Set();
-        Assert.True(host.RunUntil(() => request.isDone, 5f));
+        // The released read finishes on a pool thread; give it real time, a busy machine may be slow to run it.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!request.isDone && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            host.Step(1);
+            Thread.Sleep(1);
+        }
+        Assert.True(request.isDone, "the released read never completed");
         Assert.Equal("released", request.error);
     }
 

@@ -137,7 +137,7 @@ public sealed class AnimalTests : IDisposable
         Assert.Equal(1, rig.Wins);
         Assert.Single(nest.animals);
 
-        Messenger.Broadcast(StringMgr.LevelInit);
+        Messenger.Broadcast(StringMgr.LevelInit, 8);
         Assert.Empty(nest.animals);
     }
 

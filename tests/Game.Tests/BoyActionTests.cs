@@ -522,4 +522,62 @@ public sealed class BoyActionTests : IDisposable
         _t.Host.Step(10);
         Assert.Equal(new[] { "Default", "Hint" }, hidden);
     }
+
+    // ---------------------------------------------------------------- balls
+
+    private static Ball NewBall(Vector3 at)
+    {
+        var go = new GameObject("Ball");
+        go.transform.position = at;
+        go.AddComponent<Rigidbody>().useGravity = false;
+        go.AddComponent<SphereCollider>().radius = 0.4f;
+        return go.AddComponent<Ball>();
+    }
+
+    [Fact]
+    public void APushedBoyWhoReachesHisBallStopsAndCountsOnce()
+    {
+        BoyRig rig = NewRig(BoyState.FindSomeThing, winConditions: 2);
+        rig.Boy.rigi!.isKinematic = false;
+        rig.Boy.rigi.useGravity = false;
+        Messenger.Broadcast(StringMgr.GameStart);
+        Ball ball = NewBall(BoyRig.BoyAt + new Vector3(0f, 0f, 3f));
+        var stranger = new GameObject("Stone");
+        stranger.transform.position = BoyRig.BoyAt + new Vector3(0f, 0f, -3f);
+        stranger.AddComponent<SphereCollider>().radius = 0.4f;
+        BoyRig.Place(stranger.AddComponent<Rigidbody>(), BoyRig.BoyAt + new Vector3(0.5f, 0f, 0f));
+        _t.Host.Step(2);
+        Assert.Equal(0, rig.Wins);
+        BoyRig.Place(ball, BoyRig.BoyAt + new Vector3(0f, 0f, 0.6f));
+        _t.Host.Step(2);
+        BoyRig.Place(ball, BoyRig.BoyAt + new Vector3(0f, 0f, 4f));
+        _t.Host.Step(2);
+        BoyRig.Place(ball, BoyRig.BoyAt + new Vector3(0f, 0f, 0.6f));
+        _t.Host.Step(2);
+        Assert.Equal(1, rig.Wins);
+        Assert.True(rig.Boy.rigi.isKinematic);
+        Assert.False(rig.Boy.anim!.GetBool("Walk"));
+    }
+
+    [Theory]
+    [InlineData(GameProcess.InGame, true)]
+    [InlineData(GameProcess.OutGame, false)]
+    public void APoolThatLosesABallBelowItsEndCountRescuesTheBoyOnce(GameProcess process, bool rescued)
+    {
+        BoyRig rig = NewRig(BoyState.playInBallsPool);
+        var pool = new GameObject("Balls");
+        for (int i = 0; i < 150; i++) new GameObject("Sphere" + i).transform.SetParent(pool.transform, false);
+        BallsPool balls = pool.AddComponent<BallsPool>();
+        _t.Host.Step(3);
+        Assert.False(balls.haveEnd);
+        rig.Control.GameProcess = process;
+        EngineObject.DestroyImmediate(pool.transform.GetChild(0).gameObject);
+        _t.Host.Step(3);
+        EngineObject.DestroyImmediate(pool.transform.GetChild(0).gameObject);
+        _t.Host.Step(3);
+        Assert.Equal(rescued, balls.haveEnd);
+        Assert.Equal(rescued ? 1 : 0, rig.Events.Count(e => e == StringMgr.BouthDeathLock));
+        Assert.Equal(rescued ? 1 : 0, _t.Log.Count(l => l.Message == "获救"));
+        if (rescued) Assert.True(_t.Host.RunUntil(() => rig.Won, 5f));
+    }
 }

@@ -296,4 +296,23 @@ public sealed class GamePlayPanelTests : IDisposable
         Assert.False(Shown(_hud.GiftShow));
         Assert.Null(_hud.giftTrans);
     }
+
+    [Fact]
+    public void TheSlingShotGuideShowsTheHandOverTheBall()
+    {
+        Press(EmptySpot);
+        SlingShotBall ball = new GameObject("SlingBall").AddComponent<SlingShotBall>();
+        Messenger.Broadcast(StringMgr.BallShotGuide, ball);
+        Assert.True(Shown(_hud.GuideHandImage) && _hud.handHideListen);
+    }
+
+    [Fact]
+    public void ALevelWithASlingShotPromptsToHoldAndDrag()
+    {
+        Assert.True(Shown(_hud.DragAndPlay) && !Shown(_hud.HoldAndDrag));
+        new GameObject("Sling").AddComponent<SlingShot>();
+        TouchMove[] heads = EngineObject.FindObjectsOfType<TouchMove>();
+        Messenger.Broadcast(StringMgr.PetDuoInit, heads[0], heads[1]);
+        Assert.True(Shown(_hud.HoldAndDrag) && !Shown(_hud.DragAndPlay));
+    }
 }

@@ -101,6 +101,20 @@ public sealed class SimapleMoveTests : IDisposable
     }
 
     [Fact]
+    public void AFingerAlreadyDownWhenSteeringBeganPushesNothing()
+    {
+        ScriptedInput.SetMouse(Press, buttonHeld: true);
+        _t.Host.Step(1);
+        GameObject late = new("Barrow");
+        late.AddComponent<Rigidbody>().useGravity = false;
+        SimapleMove move = late.AddComponent<SimapleMove>();
+        ScriptedInput.SetMouse(Press + new Vector2(0f, 200f), buttonHeld: true);
+        _t.Host.Step(5);
+        Assert.False(move.isHold);
+        Assert.True(move.rigi!.velocity.magnitude < 0.01f);
+    }
+
+    [Fact]
     public void FollowRotationFacesTheWayItMoves()
     {
         _move.FollowRotation = true;

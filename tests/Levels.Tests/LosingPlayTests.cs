@@ -11,6 +11,8 @@ public sealed class LosingPlayTests
     public static TheoryData<int, string, string> Mistakes => new()
     {
         { 18, "nobody swims out to the boy", "1 tap center\n+0 wait 12" },
+        { 42, "the bushes stay on his path", "1 tap center\n+0 wait 8" },
+        { 42, "the cat eats his lunch", "1 tap center\n+0.3 key Up+Right for 1.4\nwith key D for 1.4\n+0 wait 5" },
     };
 
     [Theory]

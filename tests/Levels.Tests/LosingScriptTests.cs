@@ -18,6 +18,18 @@ public sealed class LosingScriptTests
             """
         },
         {
+            11, "all five balls are shot wide of the cans", """
+            1     click "CloseButton"
+            +0.5  tap center
+            +0.5  drag 540px,900px to 340px,850px over 0.2 hold 0.5
+            +3.5  drag 540px,900px to 340px,850px over 0.2 hold 0.5
+            +3.5  drag 540px,900px to 340px,850px over 0.2 hold 0.5
+            +3.5  drag 540px,900px to 340px,850px over 0.2 hold 0.5
+            +3.5  drag 540px,900px to 340px,850px over 0.2 hold 0.5
+            +0    wait 6
+            """
+        },
+        {
             13, "the dangling dog is not steered round the first cactus", """
             1     tap center
             +0.3  key Up+Left for 0.35
@@ -29,6 +41,13 @@ public sealed class LosingScriptTests
             53, "the crosswind blows the dog onto a rock", """
             1     tap center
             +0    wait 8
+            """
+        },
+        {
+            49, "the cart rolls under the near axe as it swings down", """
+            1     tap center
+            +0.5  drag center to center+0px,120px over 0.1 hold 3
+            +0    wait 2
             """
         },
     };

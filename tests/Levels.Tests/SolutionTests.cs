@@ -74,6 +74,32 @@ public sealed class SolutionTests
     }
 
     [Fact]
+    public void TheWinPanelLeadsFromLevelThreeThroughLevelFourToLevelFive()
+    {
+        using var run = new LevelRun();
+        InputScript both = InputScript.Parse("""
+            1     tap cat
+            +0.5  drag cat to cat+0px,120px over 0.1 hold 0.8
+            +2.5  click "NextButton"
+            +1.5  click "CloseButton"
+            +0.5  tap center
+            +0.5  key W+A for 0.8
+            with  key Up+Right for 0.8
+            +0.3  key W+D for 1
+            with  key Up+Left for 1
+            +4    click "NextButton"
+            +1    wait 1
+            """, "levels three and four");
+        KnottyPals.Engine.Prefs.SetInt(KnottyPals.Game.StringMgr.CurLevel, 3);
+        KnottyPals.Game.GameControl.BeforeSceneLoad();
+        run.Host.Start();
+        ScriptRun script = ScriptedInput.Play(both);
+        Assert.True(run.Host.RunUntil(() => SceneManager.GetActiveScene().name == "Lv 5", LevelRun.TimeLimitSeconds));
+        Assert.Null(script.Error);
+        Assert.Equal(5, KnottyPals.Game.GameControl.Instance.CurLevel);
+    }
+
+    [Fact]
     public void TheDogFetchingTheLetterLosesLevelFive()
     {
         using var run = new LevelRun();

@@ -19,6 +19,7 @@ internal static class Shot
     public static int Take(string mode, int level, string path)
     {
         foreach (string name in new[] { "KnottyPals.Game", "KnottyPals.Platform" }) ComponentTypes.RegisterAssembly(Assembly.Load(name));
+        PetScriptNames.Register();
         string dataDir = Path.Combine(Path.GetTempPath(), "kp-level-gallery", Guid.NewGuid().ToString("N"));
         try
         {

@@ -13,9 +13,11 @@ public abstract class GameHost : IDisposable
     private static readonly List<Action> StaticResets = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private bool _disposed;
+    private Task? _savesOpening;
     private bool _worldEnded;
 
-    protected GameHost(HostOptions options)
+    /// <param name="openSavesMeanwhile">Open the save store on a worker while the host gets ready; it is waited for before the first scene.</param>
+    protected GameHost(HostOptions options, bool openSavesMeanwhile = false)
     {
         Options = options;
         World = World.Reset();
@@ -29,7 +31,8 @@ public abstract class GameHost : IDisposable
         Debug.WriteToConsole = options.LogToConsole;
         Debug.ConsoleShowsAll = options.VerboseConsole;
         Debug.OpenLogFile(System.IO.Path.Combine(stateDir, "game.log"));
-        Prefs.Open(dataDir);
+        if (openSavesMeanwhile) _savesOpening = Prefs.OpenInBackground(dataDir);
+        else Prefs.Open(dataDir);
         Application.isPlaying = true;
     }
 
@@ -43,6 +46,7 @@ public abstract class GameHost : IDisposable
     /// <summary>Asks for the first scene; it loads at the start of the first frame.</summary>
     public void Start()
     {
+        WaitForSaves();
         string? first = Options.StartScene;
         if (first is null)
         {
@@ -50,6 +54,14 @@ public abstract class GameHost : IDisposable
             if (first is null) Debug.LogWarning("No launch scene is built in (Scenes/build.txt); starting empty");
         }
         if (!string.IsNullOrEmpty(first)) SceneManager.LoadScene(first);
+    }
+
+    /// <summary>Waits for a save store being opened meanwhile; its fault, if any, is thrown here.</summary>
+    public void WaitForSaves()
+    {
+        Task? opening = _savesOpening;
+        _savesOpening = null;
+        opening?.GetAwaiter().GetResult();
     }
 
     /// <summary>Runs one frame of the given length.</summary>
@@ -105,6 +117,8 @@ public abstract class GameHost : IDisposable
         _disposed = true;
         EndWorld();
         Application.isPlaying = false;
+        try { _savesOpening?.Wait(); }
+        catch (AggregateException) { }
         Prefs.Close();
         Debug.CloseLogFile();
         GC.SuppressFinalize(this);

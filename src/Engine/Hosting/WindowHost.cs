@@ -33,7 +33,7 @@ public sealed class WindowHost : GameHost
     private Action? _draw;
     private readonly string _shotsDir;
 
-    public WindowHost(HostOptions options) : base(RequireDisplay(options))
+    public WindowHost(HostOptions options) : base(RequireDisplay(options), openSavesMeanwhile: true)
     {
         _shotsDir = System.IO.Path.Combine(Application.persistentDataPath, ScreenshotFolder);
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("KP_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -228,6 +228,7 @@ public sealed class WindowHost : GameHost
         }
         if (Input.GetKeyDown(KeyCode.F12)) SavePlayerScreenshot();
         Raylib.EndDrawing();
+        if (FramesShown == 1) Debug.Log($"First frame shown, after {FramesRun} hidden frames");
         ShowWhenSettled();
     }
 

@@ -27,6 +27,26 @@ public static class Prefs
         }
     }
 
+    /// <summary>
+    /// Opens the store on a worker thread, so the caller can do other things meanwhile (open a window).
+    /// The store is locked before this returns: any use of it waits until the open is done. The task
+    /// carries the open's fault, if any.
+    /// </summary>
+    public static Task OpenInBackground(string dataDir)
+    {
+        using var locked = new ManualResetEventSlim();
+        Task opening = Task.Factory.StartNew(() =>
+        {
+            lock (Gate)
+            {
+                locked.Set();
+                Open(dataDir);
+            }
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        locked.Wait();
+        return opening;
+    }
+
     /// <summary>Closes the save file; the store is in memory (and empty) until the next <see cref="Open"/>.</summary>
     public static void Close()
     {

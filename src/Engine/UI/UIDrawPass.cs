@@ -18,6 +18,7 @@ internal sealed unsafe class UIDrawPass : IDrawPass, ISettlingPass
     private readonly Dictionary<string, Raylib_cs.Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<TrueTypeFace, (RlFont Font, int Version, Dictionary<int, int> Index)> _fonts = new();
     private readonly List<RlFont> _retiredFonts = new();
+    private readonly Dictionary<TrueTypeFace, byte[]> _fontFiles = new();
     private readonly List<UINode> _nodes = new();
     private readonly UIMesh _mesh = new();
     private readonly Vector2[] _offsets = new Vector2[Shadow.MaxOffsets];
@@ -272,11 +273,7 @@ internal sealed unsafe class UIDrawPass : IDrawPass, ISettlingPass
         if (entry.Index is not null) _retiredFonts.Add(entry.Font);
         // a base set keeps the atlas from being sized too small to pack a handful of large glyphs
         int[] cps = face.RequestedCharacters.Concat(face.FirstCharacters(96)).Append(' ').Distinct().Order().ToArray();
-        RlFont rl = Raylib.LoadFontEx(face.FilePath, GlyphBaseSize, cps, cps.Length);
-        Raylib_cs.Texture2D tex = rl.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        rl.Texture = tex;
+        RlFont rl = MipmappedTextures.Font(FontFile(face), GlyphBaseSize, cps);
         var index = new Dictionary<int, int>();
         for (int i = 0; i < rl.GlyphCount; i++)
         {
@@ -287,6 +284,12 @@ internal sealed unsafe class UIDrawPass : IDrawPass, ISettlingPass
         entry = (rl, face.RequestVersion, index);
         _fonts[face] = entry;
         return entry;
+    }
+
+    private byte[] FontFile(TrueTypeFace face)
+    {
+        if (!_fontFiles.TryGetValue(face, out byte[]? bytes)) _fontFiles[face] = bytes = File.ReadAllBytes(face.FilePath);
+        return bytes;
     }
 
     private static bool HasAll(Dictionary<int, int> index, IReadOnlyCollection<int> characters)
@@ -308,9 +311,7 @@ internal sealed unsafe class UIDrawPass : IDrawPass, ISettlingPass
         if (!_textures.TryGetValue(s.filePath, out Raylib_cs.Texture2D tex))
         {
             Settled = false;
-            tex = Raylib.LoadTexture(s.filePath);
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            tex = MipmappedTextures.FromFile(s.filePath);
             _textures[s.filePath] = tex;
         }
         return tex.Id;

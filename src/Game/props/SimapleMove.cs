@@ -39,7 +39,8 @@ public sealed class SimapleMove : MonoBehaviour
     {
         if (GameControl.Current?.GameProcess != GameProcess.InGame) return;
         if (Input.GetMouseButtonDown(0)) Press();
-        else if (Input.GetMouseButton(0)) Hold();
+        // A finger already down when steering began has no start point to push from.
+        else if (isHold && Input.GetMouseButton(0)) Hold();
         if (Input.GetMouseButtonUp(0)) Release();
     }
 

@@ -45,9 +45,6 @@ public sealed class GamePlayPanel : BasePanel
     private HudGuideHand? _guideHand;
     private HudCountdown? _countdown;
 
-    // Looked up by name so the HUD builds before the sling shot is in.
-    private static readonly Type? SlingShotType = typeof(GamePlayPanel).Assembly.GetType("KnottyPals.Game.SlingShot");
-
     private static GameControl? Control => GameControl.Current;
 
     private static GameProcess Process => Control?.GameProcess ?? GameProcess.OutGame;
@@ -112,6 +109,7 @@ public sealed class GamePlayPanel : BasePanel
             .On<Transform, Sprite>(StringMgr.ShowGiftImage, OnShowGift)
             .On(StringMgr.HideGiftImage, HideGift)
             .On<CatOrDog>(StringMgr.ShowControlImage, ShowControlImage)
+            .On<SlingShotBall>(StringMgr.BallShotGuide, BallShotGuide)
             .On<int>(StringMgr.CoinCountChange, OnCoinChange)
             .On(StringMgr.GetReward, OnGetReward)
             .On(StringMgr.CloseRewardAd, OnRewardAdClose)
@@ -233,7 +231,7 @@ public sealed class GamePlayPanel : BasePanel
 
     private void ChooseStartPrompt()
     {
-        bool slingShot = SlingShotType is not null && FindObjectOfType(SlingShotType) is not null;
+        bool slingShot = FindObjectOfType<SlingShot>() is not null;
         SetShown(HoldAndDrag, slingShot);
         SetShown(DragAndPlay, !slingShot);
     }
@@ -321,6 +319,11 @@ public sealed class GamePlayPanel : BasePanel
 
     /// <summary>The pointing hand over a sling-shot ball, bobbing for two seconds.</summary>
     public void ShowGuideHandAt(Vector3 ballWorldPosition) => GuideHand.ShowGuideHandAt(ballWorldPosition);
+
+    public void BallShotGuide(SlingShotBall ball)
+    {
+        if (IsAlive(ball)) ShowGuideHandAt(ball.transform.position);
+    }
 
     // ---------------------------------------------------------------- coins, replay and skip
 

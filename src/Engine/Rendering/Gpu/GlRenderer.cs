@@ -21,6 +21,9 @@ internal static unsafe class GlRenderer
 
     public static bool IsSoftware { get; private set; }
 
+    /// <summary>The system's OpenGL library, once found.</summary>
+    public static nint? Library { get; private set; }
+
     public static void Read()
     {
         Name = Query() ?? "";
@@ -40,6 +43,7 @@ internal static unsafe class GlRenderer
         {
             if (!NativeLibrary.TryLoad(lib, out nint handle)) continue;
             if (!NativeLibrary.TryGetExport(handle, "glGetString", out nint getString)) continue;
+            Library = handle;
             byte* text = ((delegate* unmanaged[Cdecl]<uint, byte*>)getString)(RendererString);
             if (text is not null) return Marshal.PtrToStringUTF8((nint)text);
         }

@@ -44,11 +44,9 @@ internal sealed class GpuTextures : IDisposable
     {
         if (t.SourceFile is string file)
         {
-            e.Gpu = Raylib.LoadTexture(file);
+            e.Gpu = MipmappedTextures.FromFile(file);
             if (e.Gpu.Id == 0) { Debug.LogError($"Could not load the texture {file}"); e.Gpu = White; return; }
             t.Decoded(e.Gpu.Width, e.Gpu.Height);
-            Raylib.GenTextureMipmaps(ref e.Gpu);
-            Raylib.SetTextureFilter(e.Gpu, TextureFilter.Trilinear);
             e.Version = t.Version;
         }
         else

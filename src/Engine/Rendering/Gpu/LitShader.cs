@@ -36,9 +36,15 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
+        #ifdef COMPARE
+        uniform sampler2DShadow texture2;
+        #else
         uniform sampler2D texture2;
+        #endif
         uniform mat4 lightVP;
         uniform float shadowOn;
+        uniform float shadowTexel;
+        uniform float shadowNormalOffset;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -52,20 +58,31 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         out vec4 finalColor;
-        // How much sun reaches the point: four taps round it in the sun's depth map, for a soft edge.
+        // One lookup of the sun's depth map: filtered by the sampler where it compares, else a hard test.
+        float Tap(vec3 c, vec2 offset)
+        {
+        #ifdef COMPARE
+            return texture(texture2, vec3(c.xy + offset * shadowTexel, c.z));
+        #else
+            return step(c.z, texture(texture2, c.xy + offset * shadowTexel).r);
+        #endif
+        }
+        // How much sun reaches the point: four taps round it in the sun's depth map, for a soft edge. The
+        // point is moved off its surface along the normal, further where the sun grazes it, so a surface
+        // never shadows itself.
         float Sunlight(vec3 n, vec3 l)
         {
             if (shadowOn < 0.5) return 1.0;
-            vec4 p = lightVP * vec4(fragPos + n * 0.08, 1.0);
+            float grazing = 1.0 - max(dot(n, l), 0.0);
+            vec4 p = lightVP * vec4(fragPos + n * shadowNormalOffset * (1.0 + 2.0 * grazing), 1.0);
             vec3 c = p.xyz / p.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            float bias = 0.0015 + 0.004 * (1.0 - max(dot(n, l), 0.0));
-            float texel = 1.0 / 512.0;
-            float lit = 0.0;
-            lit += step(c.z - bias, texture(texture2, c.xy + vec2(-1.2, -0.6) * texel).r);
-            lit += step(c.z - bias, texture(texture2, c.xy + vec2(0.6, -1.2) * texel).r);
-            lit += step(c.z - bias, texture(texture2, c.xy + vec2(1.2, 0.6) * texel).r);
-            lit += step(c.z - bias, texture(texture2, c.xy + vec2(-0.6, 1.2) * texel).r);
+        #ifdef COMPARE
+            c.z -= 0.0004;
+        #else
+            c.z -= 0.0015 + 0.004 * grazing;
+        #endif
+            float lit = Tap(c, vec2(-0.7, -1.5)) + Tap(c, vec2(1.5, -0.7)) + Tap(c, vec2(0.7, 1.5)) + Tap(c, vec2(-1.5, 0.7));
             return lit * 0.25;
         }
         void main()
@@ -106,18 +123,22 @@ internal sealed unsafe class LitShader : IDisposable
 
     public readonly Shader Shader;
     public Raylib_cs.Material Material;
-    private readonly int _lightVP, _shadowOn;
+    private readonly int _lightVP, _shadowOn, _shadowTexel, _shadowNormalOffset;
     private readonly int _lightDir, _lightColor, _ambientSky, _ambientGround, _viewPos, _smoothness, _unlit, _maskMode, _paintColor, _fogColor, _fogParams;
 
-    public LitShader()
+    /// <param name="comparingShadows">The sun's depth map compares in its sampler (see <see cref="ShadowMap.Compares"/>).</param>
+    public LitShader(bool comparingShadows)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        string fragment = comparingShadows ? Fragment.Replace("#version 330\n", "#version 330\n#define COMPARE\n", StringComparison.Ordinal) : Fragment;
+        Shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the scene shader did not compile (OpenGL 3.3 is needed)");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
         _lightDir = Loc("lightDir");
         _lightVP = Loc("lightVP");
         _shadowOn = Loc("shadowOn");
+        _shadowTexel = Loc("shadowTexel");
+        _shadowNormalOffset = Loc("shadowNormalOffset");
         _lightColor = Loc("lightColor");
         _ambientSky = Loc("ambientSky");
         _ambientGround = Loc("ambientGround");
@@ -150,6 +171,8 @@ internal sealed unsafe class LitShader : IDisposable
         Float(_shadowOn, on ? 1f : 0f);
         if (!on) return;
         Raylib.SetShaderValueMatrix(Shader, _lightVP, map!.LightViewProjection);
+        Float(_shadowTexel, 1f / ShadowMap.Size);
+        Float(_shadowNormalOffset, map.TexelWorldSize * 1.5f);
         Material.Maps[2].Texture = map.DepthTexture;
     }
 

@@ -37,7 +37,7 @@ internal sealed class SceneDrawPass : IDrawPass, ISettlingPass, IDisposable
         if (reg is null || _failed) return;
         bool fresh = _shader is null;
         if (fresh && !Init()) return;
-        _target.Scale = SceneTarget.ScaleOverride ?? (GlRenderer.IsSoftware ? SceneTarget.SoftwareScale : 1f);
+        _target.Scale = SceneTarget.ScaleOverride ?? (GlRenderer.IsSoftware ? SceneTarget.SoftwareScale(context) : 1f);
         DrawContext size = _target.SizeFor(context);
         SortCameras(reg.Cameras);
         bool cleared = false;
@@ -47,7 +47,7 @@ internal sealed class SceneDrawPass : IDrawPass, ISettlingPass, IDisposable
             _list.Build(cam, reg.Renderers);
             bool sunShadows = reg.Settings.SunShadows;
             // The sun's map has a target of its own, so it is drawn before the scene's is bound.
-            if (sunShadows) _shadows.Render(Light.main, _list.Opaque, _modelOf, _meshes);
+            if (sunShadows) _shadows.Render(Light.main, cam, _list.Opaque, _modelOf, _meshes);
             _target.Begin(size);
             if (!cleared) Clear(cam, size);
             else ClearOver(cam, size);
@@ -70,11 +70,11 @@ internal sealed class SceneDrawPass : IDrawPass, ISettlingPass, IDisposable
     {
         try
         {
-            _shader = new LitShader();
+            _shadows.Init();
+            _shader = new LitShader(_shadows.Compares);
             _textures.Init();
             _blobs.Init();
             _particles.Init();
-            _shadows.Init();
             return true;
         }
         catch (Exception e)

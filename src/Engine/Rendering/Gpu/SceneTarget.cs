@@ -9,8 +9,14 @@ namespace KnottyPals.Engine;
 /// </summary>
 internal sealed class SceneTarget : IDisposable
 {
+    // On a software rasteriser the scene gets about as many pixels as a 360×640 picture, and at least half
+    // the window's width and height, so a small window stays sharp and a large one stays in its budget.
+    private const float SoftwarePixels = 360f * 640f;
+    private const float SmallestSoftwareScale = 0.5f;
+
     /// <summary>The share of the window's width and height the scene is drawn at on a software rasteriser.</summary>
-    public const float SoftwareScale = 0.5f;
+    public static float SoftwareScale(in DrawContext window) =>
+        Math.Clamp(MathF.Sqrt(SoftwarePixels / Math.Max(1f, (float)window.Width * window.Height)), SmallestSoftwareScale, 1f);
 
     private RenderTexture2D _texture;
     private bool _active;

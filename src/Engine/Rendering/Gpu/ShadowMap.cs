@@ -5,11 +5,17 @@ namespace KnottyPals.Engine;
 
 /// <summary>
 /// The sun's view of the shapes near the camera, as depth: the lit shader darkens what the sun cannot
-/// see, with a few blurred taps so the edges are soft. Off when the driver cannot make the buffer.
+/// see. The map is fitted to the part of the casters the camera can see, drawn with a slope-scaled
+/// depth offset (no speckles on surfaces the sun grazes) and read through the sampler's own depth
+/// comparison, filtered, so edges are soft. Off when the driver cannot make the buffer.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Size = 512;
+    public const int Size = 1024;
+
+    // Depth offset of the casters, in the driver's slope and depth-step units.
+    private const float SlopeOffset = 2f;
+    private const float DepthStepOffset = 4f;
 
     private const string DepthVertex = """
         #version 330
@@ -28,8 +34,15 @@ internal sealed class ShadowMap : IDisposable
     private Shader _shader;
     private Raylib_cs.Material _material;
     private readonly List<Renderer> _casters = new();
+    private readonly Num.Vector3[] _corners = new Num.Vector3[8];
 
     public bool Ready { get; private set; }
+
+    /// <summary>Whether lookups compare in the sampler (filtered) rather than in the shader.</summary>
+    public bool Compares { get; private set; }
+
+    /// <summary>One texel of the map in world units, for the shader's normal offset.</summary>
+    public float TexelWorldSize { get; private set; }
 
     /// <summary>Whether this frame's map was drawn (false with no sun or nothing to cast a shadow).</summary>
     public bool HasFrame { get; private set; }
@@ -47,26 +60,43 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.FramebufferAttach(_fbo, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Ready = Rlgl.FramebufferComplete(_fbo);
         Rlgl.DisableFramebuffer();
+        if (Ready && GlCalls.Available) MakeComparing();
         _shader = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         if (!Ready) Debug.LogWarning("Shadows are soft blobs only: the driver cannot make a depth buffer for the sun's view");
     }
 
-    /// <summary>Draws the casters' depth from the sun, framing the shapes the camera draws.</summary>
-    public void Render(Light? sun, List<Renderer> opaque, Func<Renderer, Num.Matrix4x4> model, GpuMeshes meshes)
+    private void MakeComparing()
+    {
+        Rlgl.EnableTexture(_depth);
+        GlCalls.TexParameter(GlCalls.Texture2D, GlCalls.CompareMode, GlCalls.CompareRefToTexture);
+        GlCalls.TexParameter(GlCalls.Texture2D, GlCalls.CompareFunc, GlCalls.LessOrEqual);
+        GlCalls.TexParameter(GlCalls.Texture2D, GlCalls.MinFilter, GlCalls.Linear);
+        GlCalls.TexParameter(GlCalls.Texture2D, GlCalls.MagFilter, GlCalls.Linear);
+        Rlgl.DisableTexture();
+        Compares = true;
+    }
+
+    /// <summary>Draws the casters' depth from the sun, framing what of them the camera sees.</summary>
+    public void Render(Light? sun, Camera cam, List<Renderer> opaque, Func<Renderer, Num.Matrix4x4> model, GpuMeshes meshes)
     {
         HasFrame = false;
         if (!Ready || sun is null) return;
-        CollectCasters(opaque, out Vector3 center, out float radius);
+        CollectCasters(opaque, out Vector3 lo, out Vector3 hi);
         if (_casters.Count == 0) return;
         HasFrame = true;
         Vector3 dir = sun.transform.forward.normalized;
-        Vector3 eye = center - dir * (radius * 2f + 5f);
         Vector3 up = MathF.Abs(dir.y) > 0.99f ? Vector3.forward : Vector3.up;
-        Num.Matrix4x4 view = Raymath.MatrixLookAt(GlFrame.Point(eye), GlFrame.Point(center), GlFrame.Direction(up));
-        Num.Matrix4x4 proj = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 0.1, radius * 4f + 10f);
+        Num.Matrix4x4 view = Raymath.MatrixLookAt(Num.Vector3.Zero, GlFrame.Direction(dir), GlFrame.Direction(up));
+        LightBox casters = LightBox.Of(BoxCorners(lo, hi), view);
+        LightBox seen = LightBox.Of(FrustumCorners(cam), view);
+        // Only where casters and the camera's view overlap can a seen shadow fall; the depth range
+        // still spans both, so every seen receiver lies inside the map.
+        LightBox fit = casters.Within(seen).Padded(0.5f);
+        Num.Matrix4x4 proj = Raymath.MatrixOrtho(fit.MinX, fit.MaxX, fit.MinY, fit.MaxY, -Math.Max(casters.MaxZ, seen.MaxZ) - 1f, -Math.Min(casters.MinZ, seen.MinZ) + 1f);
         LightViewProjection = proj * view;
+        TexelWorldSize = Math.Max(fit.MaxX - fit.MinX, fit.MaxY - fit.MinY) / Size;
 
         var target = new RenderTexture2D { Id = _fbo, Texture = new Raylib_cs.Texture2D { Width = Size, Height = Size }, Depth = DepthTexture };
         Raylib.BeginTextureMode(target);
@@ -74,15 +104,24 @@ internal sealed class ShadowMap : IDisposable
         Raylib.BeginMode3D(new Camera3D(Num.Vector3.Zero, -Num.Vector3.UnitZ, Num.Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view);
+        bool offset = GlCalls.Available;
+        if (offset)
+        {
+            GlCalls.Enable(GlCalls.PolygonOffsetFill);
+            GlCalls.PolygonOffset(SlopeOffset, DepthStepOffset);
+        }
         foreach (Renderer r in _casters) DrawDepth(r, model(r), meshes);
+        Rlgl.DrawRenderBatchActive();
+        if (offset) GlCalls.Disable(GlCalls.PolygonOffsetFill);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
     }
 
-    private void CollectCasters(List<Renderer> opaque, out Vector3 center, out float radius)
+    private void CollectCasters(List<Renderer> opaque, out Vector3 lo, out Vector3 hi)
     {
         _casters.Clear();
-        Vector3 lo = Vector3.positiveInfinity, hi = Vector3.negativeInfinity;
+        lo = Vector3.positiveInfinity;
+        hi = Vector3.negativeInfinity;
         foreach (Renderer r in opaque)
         {
             if (r is not MeshRenderer { mesh.Primitive: not PrimitiveType.Plane } mr) continue;
@@ -93,8 +132,23 @@ internal sealed class ShadowMap : IDisposable
             lo = Vector3.Min(lo, b.min);
             hi = Vector3.Max(hi, b.max);
         }
-        center = (lo + hi) * 0.5f;
-        radius = _casters.Count == 0 ? 1f : Math.Clamp((hi - lo).magnitude * 0.5f + 1f, 2f, 40f);
+    }
+
+    private Num.Vector3[] BoxCorners(Vector3 lo, Vector3 hi)
+    {
+        for (int i = 0; i < 8; i++)
+            _corners[i] = GlFrame.Point(new Vector3((i & 1) == 0 ? lo.x : hi.x, (i & 2) == 0 ? lo.y : hi.y, (i & 4) == 0 ? lo.z : hi.z));
+        return _corners;
+    }
+
+    // Out to where the level's shadows can still be made out; the camera's far plane is much further.
+    private Num.Vector3[] FrustumCorners(Camera cam)
+    {
+        const float shadowDistance = 60f;
+        float near = Math.Max(cam.nearClipPlane, 0.01f), far = Math.Min(cam.farClipPlane, shadowDistance);
+        for (int i = 0; i < 8; i++)
+            _corners[i] = GlFrame.Point(cam.ViewportToWorldPoint(new Vector3(i & 1, (i >> 1) & 1, (i & 4) == 0 ? near : far)));
+        return _corners;
     }
 
     private void DrawDepth(Renderer r, Num.Matrix4x4 world, GpuMeshes meshes)

@@ -23,7 +23,7 @@ public sealed partial class BoyAction
             else if (CurState == BoyState.WaitForSock) PutOnLittleThing(carried);
             return;
         }
-        if (CurState == BoyState.FindSomeThing && LaterProp.InAncestors(other, LaterProp.Ball) is not null) FoundTheBall();
+        if (CurState == BoyState.FindSomeThing && other.GetComponentInParent<Ball>() is not null) FoundTheBall();
         if (CurState == BoyState.WaitForIceCream) TakeIceCream(other.gameObject);
         if (CurState == BoyState.moveFoward) WalkInto(other);
     }

@@ -22,13 +22,13 @@ public sealed class Nest : MonoBehaviour
     protected override void Awake()
     {
         if (GetComponent<MeshRenderer>() is MeshRenderer mesh) mesh.enabled = false;
-        _bus.On(StringMgr.LevelInit, OnLevelInit);
+        _bus.On<int>(StringMgr.LevelInit, OnLevelInit);
         _bus.Subscribe();
     }
 
     protected override void OnDisable() => _bus.Unsubscribe();
 
-    public void OnLevelInit()
+    public void OnLevelInit(int levelIndex)
     {
         animals.Clear();
         _counted.Clear();
