@@ -34,9 +34,13 @@ public class SkinInfo
         ? Resources.Load<Material>("TempMat/" + ID + " " + ropeMatName) ?? Resources.Load<Material>("TempMat/000 " + ropeMatName)
         : SkinMat(ropeMatName);
 
-    public GameObject? CatSkinModel => Resources.Load<GameObject>(SkinPath(catModelName));
+    public GameObject? CatSkinModel => Model(SkinPath(catModelName));
 
-    public GameObject? DogSkinModel => Resources.Load<GameObject>(SkinPath(dogModelName));
+    public GameObject? DogSkinModel => Model(SkinPath(dogModelName));
+
+    // Most material skins have no model; only a model that is there but broken is worth an error line.
+    private static GameObject? Model(string path)
+        => Resources.FindFile(path, PrefabAssets.Extension) is null ? null : Resources.Load<GameObject>(path);
 
     private static bool EatLevel => GameControl.Current?.levelSetting?.EatLevel == true;
 
