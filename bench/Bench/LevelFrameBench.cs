@@ -30,7 +30,6 @@ public sealed class LevelFrameBench : IBenchmark
         ComponentTypes.RegisterAssembly(typeof(GameControl).Assembly);
         using (var host = new WindowHost(new HostOptions { DataDir = dir, LogToConsole = false }))
         {
-            Application.targetFrameRate = 100_000; // measure the work, not the frame cap
             GameControl.BeforeSceneLoad();
             host.Start();
             foreach ((int w, int h) in Sizes) Measure(host, w, h, output);
@@ -46,6 +45,8 @@ public sealed class LevelFrameBench : IBenchmark
     {
         Raylib_cs.Raylib.SetWindowSize(w, h);
         for (int i = 0; i < Warmup; i++) host.RunFrame(1f / 60f);
+        // The game asks for 60 frames a second; the measure is the work, not the wait for the cap.
+        Raylib_cs.Raylib.SetTargetFPS(0);
         var full = new List<(double Wall, double Cpu)>();
         var chosen = new List<(double Wall, double Cpu)>();
         for (int round = 0; round < Rounds; round++)

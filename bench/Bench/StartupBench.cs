@@ -22,8 +22,8 @@ public sealed class StartupBench : IBenchmark
         try
         {
             string repo = RepoRoot();
-            string hello = Prepare(output, "build", Path.Combine(repo, "bench", "Hello", "Hello.csproj"), Path.Combine(work, "hello"), "KnottyPals.Hello.dll");
-            string built = Prepare(output, "build", Path.Combine(repo, "src", "App", "App.csproj"), Path.Combine(work, "built"), "KnottyPals.dll");
+            string hello = Prepare(output, "build", Path.Combine(repo, "bench", "Hello", "Hello.csproj"), null, "KnottyPals.Hello.dll");
+            string built = Prepare(output, "build", Path.Combine(repo, "src", "App", "App.csproj"), null, "KnottyPals.dll");
             string published = Prepare(output, "publish", Path.Combine(repo, "src", "App", "App.csproj"), Path.Combine(work, "published"), "KnottyPals.dll");
             using BenchDisplay? display = BenchDisplay.TryStart();
             Measure(output, work, hello, built, published, display?.Name);
@@ -48,8 +48,8 @@ public sealed class StartupBench : IBenchmark
             Add("hello", Time(hello, Array.Empty<string>(), "Hello, world!", null));
             foreach ((string name, string dll) in new[] { ("built", built), ("published", published) })
             {
-                Add(name + " headless", Time(dll, GameArgs(work, "--headless", "--frames", "100000"), "Level 1 set up", null));
-                if (display is not null) Add(name + " window", Time(dll, GameArgs(work), "First frame shown", display));
+                Add(name + " headless", Time(dll, GameArgs(work, name + "-headless", "--headless", "--frames", "100000"), "Level 1 set up", null));
+                if (display is not null) Add(name + " window", Time(dll, GameArgs(work, name + "-window"), "First frame shown", display));
             }
         }
         double helloMs = Median(times["hello"]);
@@ -63,8 +63,9 @@ public sealed class StartupBench : IBenchmark
         if (display is null) output.WriteLine("window: skipped (no Xvfb)");
     }
 
-    private static string[] GameArgs(string work, params string[] more) =>
-        new[] { "--verbose", "--consent", "accept", "--data-dir", Path.Combine(work, "data", Guid.NewGuid().ToString("N")) }.Concat(more).ToArray();
+    // A player's usual start: the data folder is kept from run to run (the first run of each makes it).
+    private static string[] GameArgs(string work, string data, params string[] more) =>
+        new[] { "--verbose", "--consent", "accept", "--data-dir", Path.Combine(work, "data", data) }.Concat(more).ToArray();
 
     /// <summary>Milliseconds from starting the program until it prints the marker line; null when it never does.</summary>
     private static double? Time(string dll, string[] args, string marker, string? display)
@@ -88,17 +89,19 @@ public sealed class StartupBench : IBenchmark
         return seen.Task.IsCompletedSuccessfully ? seen.Task.Result : null;
     }
 
-    private static string Prepare(TextWriter output, string verb, string project, string dir, string dll)
+    /// <param name="dir">Where to publish; null to build into the project's own output folder (the bundle step expects it).</param>
+    private static string Prepare(TextWriter output, string verb, string project, string? dir, string dll)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in new[] { verb, project, "-c", "Release", "-o", dir, "--nologo", "-v", "quiet" }) psi.ArgumentList.Add(a);
+        foreach (string a in new[] { verb, project, "-c", "Release", "--nologo", "-v", "quiet" }) psi.ArgumentList.Add(a);
+        if (dir is not null) { psi.ArgumentList.Add("-o"); psi.ArgumentList.Add(dir); }
         using Process p = Process.Start(psi)!;
         Task<string> err = p.StandardError.ReadToEndAsync();
         string text = p.StandardOutput.ReadToEnd() + err.Result;
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException($"dotnet {verb} {project} failed:\n{text}");
         output.WriteLine($"prepared: dotnet {verb} {Path.GetFileNameWithoutExtension(project)}");
-        return Path.Combine(dir, dll);
+        return Path.Combine(dir ?? Path.Combine(Path.GetDirectoryName(project)!, "bin", "Release", "net10.0"), dll);
     }
 
     private static double Median(List<double> values)

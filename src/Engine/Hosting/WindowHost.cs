@@ -54,23 +54,26 @@ public sealed class WindowHost : GameHost
 
     // Smoothed edges (multisampling) double the cost of a software rasteriser's frame, so only a real GPU
     // gets them. Which one draws is known only once a window is open: the last run's answer picks the
-    // first window, and a wrong guess is put right while the window is still hidden.
+    // first window, and a GPU met for the first time gets a new one while the window is still hidden.
+    // (The library can add multisampling to a new window but not take it away again.)
     private void OpenWindow()
     {
         string remembered = System.IO.Path.Combine(Application.stateDataPath, "renderer.txt");
-        bool software = GlRenderer.IsSoftwareName(ReadRemembered(remembered));
-        InitWindow(multisample: !software);
+        string last = ReadRemembered(remembered);
+        bool multisample = last.Length > 0 && !GlRenderer.IsSoftwareName(last);
+        InitWindow(multisample);
         GlRenderer.Read();
-        if (GlRenderer.IsSoftware != software)
+        if (!multisample && !GlRenderer.IsSoftware)
         {
             using var hold = new DisplayHold();
             Raylib.CloseWindow();
-            InitWindow(multisample: !GlRenderer.IsSoftware);
+            InitWindow(multisample: true);
             GlRenderer.Read();
         }
         // Named only now, so nothing outside finds a window that is about to be replaced.
         Raylib.SetWindowTitle(Application.productName);
-        Debug.Log($"OpenGL renderer: {GlRenderer.Name}{(GlRenderer.IsSoftware ? " (software: no multisampling, the 3D scene at a reduced resolution)" : "")}");
+        string smoothing = Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "multisampled" : "not multisampled";
+        Debug.Log($"OpenGL renderer: {GlRenderer.Name}, {smoothing}{(GlRenderer.IsSoftware ? ", software: the 3D scene at a reduced resolution" : "")}");
         Remember(remembered, GlRenderer.Name);
     }
 

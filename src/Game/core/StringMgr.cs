@@ -61,11 +61,13 @@ public static class StringMgr
         public const string Coin = "Coin";
         public const string EatThing_Cat = "EatThing_Cat";
         public const string EatThing_Dog = "EatThing_Dog";
+        public const string Thorn = "Thorn";
     }
 
     public static class Layer
     {
         public const string CatOrDog = "CatOrDog";
         public const string Ground = "Ground";
+        public const string Obstacle = "Obstacle";
     }
 }

@@ -9,10 +9,10 @@ namespace KnottyPals.Engine;
 /// </summary>
 internal sealed class SceneTarget : IDisposable
 {
-    // On a software rasteriser the scene gets about as many pixels as a 360×640 picture, and at least half
-    // the window's width and height, so a small window stays sharp and a large one stays in its budget.
+    // On a software rasteriser the scene gets about as many pixels as a 360×640 picture, and at least two
+    // fifths of the window's width and height, so a small window stays sharp and a large one in its budget.
     private const float SoftwarePixels = 360f * 640f;
-    private const float SmallestSoftwareScale = 0.5f;
+    private const float SmallestSoftwareScale = 0.4f;
 
     /// <summary>The share of the window's width and height the scene is drawn at on a software rasteriser.</summary>
     public static float SoftwareScale(in DrawContext window) =>
