@@ -102,6 +102,29 @@ public class ParticleAndPaintTests
     }
 
     [Fact]
+    public void APainterLaysARoundDiscOnALongNarrowSurface()
+    {
+        using HeadlessHost host = PhysicsFixture.Host();
+        GameObject board = PhysicsFixture.Box("board", Vector3.zero, new Vector3(4f, 0.1f, 0.6f));
+        var surface = board.AddComponent<PaintSurface>();
+        surface.maskWidth = 40;
+        surface.maskHeight = 6;
+        Rigidbody brush = PhysicsFixture.Ball("brush", new Vector3(0f, 0.2f, 0f), 0.15f, gravity: false);
+        brush.isKinematic = true;
+        brush.gameObject.AddComponent<Painter>().radius = 0.35f;
+
+        host.Step(2);
+
+        // 0.35 either way is the whole 0.6 across and 3.5 of the 40 texels along each way.
+        ReadOnlySpan<byte> mask = surface.Mask;
+        for (int y = 0; y < 6; y++)
+        {
+            Assert.Equal(255, mask[y * 40 + 20]);
+            Assert.Equal(0, mask[y * 40 + 25]);
+        }
+    }
+
+    [Fact]
     public void PainterLeavesSurfacesOffItsLayersUnlessToldToPaintEverywhere()
     {
         using HeadlessHost host = PhysicsFixture.Host();

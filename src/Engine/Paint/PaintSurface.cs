@@ -55,15 +55,15 @@ public sealed class PaintSurface : Behaviour, IPaintMask
     }
 
     /// <summary>Paints a disc at a texture coordinate; the radius is in texture units (1 = the whole width).</summary>
-    public void PaintAt(Vector2 uv, float radius) => Stamp(uv, radius, paint: true);
+    public void PaintAt(Vector2 uv, float radius) => Stamp(uv, radius, radius, paint: true);
 
     /// <summary>Wipes a disc of paint off at a texture coordinate.</summary>
-    public void EraseAt(Vector2 uv, float radius) => Stamp(uv, radius, paint: false);
+    public void EraseAt(Vector2 uv, float radius) => Stamp(uv, radius, radius, paint: false);
 
-    private void Stamp(Vector2 uv, float radius, bool paint)
+    private void Stamp(Vector2 uv, float radiusU, float radiusV, bool paint)
     {
         byte[] mask = EnsureMask();
-        float rx = radius * _width, ry = radius * _height;
+        float rx = radiusU * _width, ry = radiusV * _height;
         if (rx <= 0f || ry <= 0f) return;
         float cx = uv.x * _width - 0.5f, cy = uv.y * _height - 0.5f;
         int x0 = Math.Max(0, (int)MathF.Floor(cx - rx)), x1 = Math.Min(_width - 1, (int)MathF.Ceiling(cx + rx));
@@ -91,7 +91,11 @@ public sealed class PaintSurface : Behaviour, IPaintMask
     public bool PaintAtWorld(Vector3 worldPoint, Vector3 worldNormal, float worldRadius, bool erase = false)
     {
         if (GetComponent<Collider>() is not { } c || !c.TryGetTextureCoord(worldPoint, worldNormal, out Vector2 uv)) return false;
-        Stamp(uv, worldRadius / SurfaceSpan(c), paint: !erase);
+        // A long face gets a round disc too: the radius is measured along each of its sides.
+        Vector2 face = c.FaceSize(worldNormal);
+        float span = SurfaceSpan(c);
+        float ru = worldRadius / (face.x > 1e-3f ? face.x : span), rv = worldRadius / (face.y > 1e-3f ? face.y : span);
+        Stamp(uv, ru, rv, paint: !erase);
         return true;
     }
 

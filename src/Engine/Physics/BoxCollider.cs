@@ -35,5 +35,15 @@ public sealed class BoxCollider : Collider
         return true;
     }
 
+    internal override Vector2 FaceSize(Vector3 worldNormal)
+    {
+        Vector3 n = Quaternion.Inverse(transform.rotation) * worldNormal;
+        Vector3 scale = transform.lossyScale;
+        Vector3 s = new(MathF.Abs(_size.x * scale.x), MathF.Abs(_size.y * scale.y), MathF.Abs(_size.z * scale.z));
+        float ax = MathF.Abs(n.x), ay = MathF.Abs(n.y), az = MathF.Abs(n.z);
+        if (ay >= ax && ay >= az) return new Vector2(s.x, s.z);
+        return ax >= az ? new Vector2(s.z, s.y) : new Vector2(s.x, s.y);
+    }
+
     private static float Safe(float v) => MathF.Abs(v) < 1e-6f ? 1f : v;
 }

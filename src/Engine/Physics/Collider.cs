@@ -104,6 +104,9 @@ public abstract class Collider : Component
         return false;
     }
 
+    /// <summary>The world size of the face a point lies on, along its texture's u and v; zero where unknown.</summary>
+    internal virtual Vector2 FaceSize(Vector3 worldNormal) => Vector2.zero;
+
     internal bool IsLive => enabled && IsAttached && !IsDestroyed && gameObject.activeInHierarchy;
 
     protected void ShapeChanged()
