@@ -119,6 +119,23 @@ public sealed class LevelTriggerTests : IDisposable
         Assert.Equal(1, Wins);
     }
 
+    [Fact]
+    public void ThePairGrowsAboutItsHeadsNotAboutWhereItsRootWasLeft()
+    {
+        (GameObject root, _) = GiveThePetsAppetite();
+        // The root stays where the level began, far behind the pets.
+        foreach (TouchMove head in new[] { _rig.Pets.Cat, _rig.Pets.Dog }) head.transform.SetParent(null, true);
+        root.transform.position = new Vector3(0f, 0f, -10f);
+        foreach (TouchMove head in new[] { _rig.Pets.Cat, _rig.Pets.Dog }) head.transform.SetParent(root.transform, true);
+        Vector3 before = (_rig.Pets.Cat.transform.position + _rig.Pets.Dog.transform.position) / 2f;
+        Feed(_rig.Pets.Cat, StringMgr.Tags.EatThing_Cat);
+        Vector3 after = (_rig.Pets.Cat.transform.position + _rig.Pets.Dog.transform.position) / 2f;
+        Assert.Equal(before.x, after.x, 3);
+        Assert.Equal(before.z, after.z, 3);
+        Assert.Equal(before.y + 1f, after.y, 3);
+        Assert.Equal(1.2f * 4f, Vector3.Distance(_rig.Pets.Cat.transform.position, _rig.Pets.Dog.transform.position), 3);
+    }
+
     [Theory]
     [InlineData(StringMgr.Tags.EatThing_Dog)]
     [InlineData("Untagged")]

@@ -64,12 +64,28 @@ public sealed class EatAndBigger : MonoBehaviour
     private void Grow()
     {
         float scale = scaleSize * ScaleUnit;
-        if (Parent is not null)
-        {
-            Parent.localScale = Vector3.one * scale;
-            Parent.position += Vector3.up;
-        }
+        if (Parent is not null) GrowAboutThePets(Parent, scale);
         // The neck keeps its apparent thickness as the pair grows.
         if (ropeRenderer is not null) ropeRenderer.thicknessScale = 1f / scale;
+    }
+
+    // The pair's root stays where the level began; grown about it, pets far from it would be thrown
+    // out of the play area, so the pair grows about the middle of its two heads.
+    private void GrowAboutThePets(Transform root, float scale)
+    {
+        float before = root.localScale.x;
+        Vector3 middle = MiddleOfHeads(root);
+        if (before > 0f) root.position = middle + (root.position - middle) * (scale / before);
+        root.localScale = Vector3.one * scale;
+        root.position += Vector3.up;
+    }
+
+    private static Vector3 MiddleOfHeads(Transform root)
+    {
+        TouchMove[] heads = root.GetComponentsInChildren<TouchMove>();
+        if (heads.Length == 0) return root.position;
+        Vector3 sum = Vector3.zero;
+        foreach (TouchMove head in heads) sum += head.transform.position;
+        return sum / heads.Length;
     }
 }
