@@ -190,6 +190,32 @@ public sealed class BoyActionTests : IDisposable
     }
 
     [Fact]
+    public void WithEverySockOnAThirdStaysOnTheHead()
+    {
+        BoyRig rig = null!;
+        rig = NewRig(BoyState.WaitForSock, winConditions: 2, author: b => b.OtherThings = new() { new GameObject("Only") });
+        Messenger.Broadcast(StringMgr.GameStart);
+        rig.Boy.PutOnLittleThing(rig.Carry(rig.Dog, "First"));
+        SimapleLock spare = rig.Carry(rig.Cat, "Spare");
+        rig.Boy.PutOnLittleThing(spare);
+        Assert.True(spare.gameObject.activeSelf);
+        Assert.True(rig.Cat.IsLocked);
+    }
+
+    [Fact]
+    public void APetAtHisFoodMakesHimCryAndTheLevelIsLost()
+    {
+        BoyRig rig = NewRig(BoyState.moveFoward);
+        rig.Boy.SadAndGameFail();
+        Assert.True(rig.Boy.anim!.GetBool("Cry"));
+        Assert.Equal(GameProcess.PauseGame, rig.Control.GameProcess);
+        rig.Boy.GetWinHappy();
+        Assert.True(_t.Host.RunUntil(() => rig.Lost, 3.1f));
+        _t.Host.Step(Second);
+        Assert.Equal(0, rig.Wins);
+    }
+
+    [Fact]
     public void AnItemWhoseHeadHoldsSomethingElseNowLeavesThatHeadAlone()
     {
         BoyRig rig = null!;
