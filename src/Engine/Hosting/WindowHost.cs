@@ -37,9 +37,10 @@ public sealed class WindowHost : GameHost
     {
         _shotsDir = System.IO.Path.Combine(Application.persistentDataPath, ScreenshotFolder);
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("KP_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Task<NativeSymbols?> library = GlfwButtonHook.FindLibrary();
         OpenWindow();
         _windowOpen = true;
-        GlfwButtonHook.Install();
+        GlfwButtonHook.Install(library.Result);
         Debug.Log(GlfwButtonHook.Installed ? "Mouse presses are read from the window's events" : "Mouse presses are read once a frame; a click let go within one frame may be missed");
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -18,12 +18,16 @@ internal static unsafe class GlfwButtonHook
 
     public static bool Installed { get; private set; }
 
+    /// <summary>Reads the library's symbol table, which takes a few milliseconds: meant to run while the window opens.</summary>
+    public static Task<NativeSymbols?> FindLibrary() =>
+        Task.Run(() => NativeSymbols.TryFind("libraylib", "GetKeyPressed", out NativeSymbols lib) ? lib : null);
+
     /// <summary>Hooks the current window's button events; call once the window is open.</summary>
-    public static void Install()
+    public static void Install(NativeSymbols? lib)
     {
         if (Installed) return;
         Array.Clear(Presses);
-        if (!NativeSymbols.TryFind("libraylib", "GetKeyPressed", out NativeSymbols lib)) return;
+        if (lib is null) return;
         nint getContext = lib.Address("glfwGetCurrentContext");
         nint setCallback = lib.Address("glfwSetMouseButtonCallback");
         if (getContext == 0 || setCallback == 0) return;
