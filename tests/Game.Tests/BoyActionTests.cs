@@ -358,6 +358,28 @@ public sealed class BoyActionTests : IDisposable
     }
 
     [Fact]
+    public void PushedToHisBallHeStopsAndReportsOnce()
+    {
+        BoyRig rig = NewRig(BoyState.FindSomeThing, winConditions: 2);
+        rig.Boy.rigi!.isKinematic = false;
+        rig.Boy.rigi.useGravity = false;
+        var ball = new GameObject("Ball");
+        ball.AddComponent<SphereCollider>().radius = 0.3f;
+        ball.AddComponent<Ball>();
+        Messenger.Broadcast(StringMgr.GameStart);
+        for (int i = 0; i < 2; i++)
+        {
+            ball.transform.position = rig.Boy.transform.position;
+            _t.Host.Step(2);
+            ball.transform.position = rig.Boy.transform.position + new Vector3(0f, 0f, 5f);
+            _t.Host.Step(2);
+        }
+        Assert.Equal(1, rig.Wins);
+        Assert.True(rig.Boy.rigi.isKinematic);
+        Assert.False(rig.Boy.anim!.GetBool("Walk"));
+    }
+
+    [Fact]
     public void ABullyHitAfterTheWinCannotReplaceTheWinPanel()
     {
         BoyRig rig = NewRig(BoyState.FindSomeThing);

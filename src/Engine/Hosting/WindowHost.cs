@@ -13,7 +13,7 @@ public sealed class NoDisplayException : Exception
 /// Runs the game in a resizable portrait window: F11 toggles full screen, F12 saves a screenshot into
 /// the data folder, frames are capped at the target frame rate, and the close button quits cleanly.
 /// </summary>
-public sealed class WindowHost : GameHost
+public sealed partial class WindowHost : GameHost
 {
     public const string NoDisplayAdvice = "Run with --headless, or under xvfb-run on a machine without a display.";
 
@@ -53,61 +53,6 @@ public sealed class WindowHost : GameHost
         UpdateScreenSize();
     }
 
-    // Smoothed edges (multisampling) double the cost of a software rasteriser's frame, so only a real GPU
-    // gets them. Which one draws is known only once a window is open: the last run's answer picks the
-    // first window, and a GPU met for the first time gets a new one while the window is still hidden.
-    // (The library can add multisampling to a new window but not take it away again.)
-    private void OpenWindow()
-    {
-        string remembered = System.IO.Path.Combine(Application.stateDataPath, "renderer.txt");
-        string last = ReadRemembered(remembered);
-        bool multisample = last.Length > 0 && !GlRenderer.IsSoftwareName(last);
-        InitWindow(multisample);
-        GlRenderer.Read();
-        if (!multisample && !GlRenderer.IsSoftware)
-        {
-            using var hold = new DisplayHold();
-            Raylib.CloseWindow();
-            InitWindow(multisample: true);
-            GlRenderer.Read();
-        }
-        // Named only now, so nothing outside finds a window that is about to be replaced.
-        Raylib.SetWindowTitle(Application.productName);
-        string smoothing = Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "multisampled" : "not multisampled";
-        Debug.Log($"OpenGL renderer: {GlRenderer.Name}, {smoothing}{(GlRenderer.IsSoftware ? ", software: the 3D scene at a reduced resolution" : "")}");
-        Remember(remembered, GlRenderer.Name);
-    }
-
-    private void InitWindow(bool multisample)
-    {
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
-        if (multisample) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(540, 960, "");
-        if (Raylib.IsWindowReady()) return;
-        base.Dispose();
-        throw new NoDisplayException($"Knotty Pals cannot open its window: the window library failed to create it. {NoDisplayAdvice}");
-    }
-
-    private static string ReadRemembered(string path)
-    {
-        try { return File.Exists(path) ? File.ReadAllText(path).Trim() : ""; }
-        catch (IOException) { return ""; }
-        catch (UnauthorizedAccessException) { return ""; }
-    }
-
-    private static void Remember(string path, string renderer)
-    {
-        try
-        {
-            if (ReadRemembered(path) == renderer) return;
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, renderer);
-        }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
-
     // Checked before the base opens saves and logs, and before Raylib, which crashes when it finds no display.
     private static HostOptions RequireDisplay(HostOptions options)
     {
@@ -129,16 +74,6 @@ public sealed class WindowHost : GameHost
     {
         _screenshotFrame = frame;
         _screenshotPath = path;
-    }
-
-    private static void SetIcon(string? path)
-    {
-        if (path is null || !File.Exists(path)) return;
-        Raylib_cs.Image icon = Raylib.LoadImage(path);
-        if (icon.Width <= 0) return;
-        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.SetWindowIcon(icon);
-        Raylib.UnloadImage(icon);
     }
 
     private static void FitToMonitor()

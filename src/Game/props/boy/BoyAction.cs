@@ -191,7 +191,4 @@ public sealed partial class BoyAction : MonoBehaviour
     private void SetTrigger(string name) => anim?.SetTrigger(name);
 
     private void SetBool(string name, bool value) => anim?.SetBool(name, value);
-
-    /// <summary>Sets the boy's animator bool "Walk"; level triggers that lead him somewhere call it.</summary>
-    public void SetWalking(bool walking) => SetBool("Walk", walking);
 }
