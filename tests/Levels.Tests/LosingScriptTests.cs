@@ -10,6 +10,13 @@ public sealed class LosingScriptTests
     public static TheoryData<int, string, string> Losses => new()
     {
         {
+            14, "the dog bites a schoolbook", """
+            1     tap center
+            +0.5  drag left to left+-57px,120px over 0.1 hold 1.0
+            +0    wait 4
+            """
+        },
+        {
             10, "a head walks into the pond", """
             1     tap center
             +0.5  key W for 1.5
