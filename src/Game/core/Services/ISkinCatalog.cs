@@ -14,4 +14,7 @@ public interface ISkinCatalog
 
     /// <summary>Gives the player every skin of the purchase list (the bundles' skins), without wearing them.</summary>
     void IAPforSkins() { }
+
+    /// <summary>Makes the catalogue ready before the first scene with pets loads.</summary>
+    void Prepare() { }
 }
