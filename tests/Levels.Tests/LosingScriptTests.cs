@@ -45,6 +45,15 @@ public sealed class LosingScriptTests
             """
         },
         {
+            35, "the pets walk straight up the cannon's line of fire", """
+            1     tap center
+            +0.2  key D for 0.3
+            +0    key W for 2
+            with  key Up for 2
+            +0    wait 3
+            """
+        },
+        {
             53, "the crosswind blows the dog onto a rock", """
             1     tap center
             +0    wait 8
