@@ -45,6 +45,13 @@ public sealed class LosingScriptTests
             """
         },
         {
+            22, "the balloon stays by the right wall and rises into its thorns", """
+            1     tap center
+            +0.3  drag center to center+200px,0 over 0.2 hold 1.2
+            +0    wait 9
+            """
+        },
+        {
             53, "the crosswind blows the dog onto a rock", """
             1     tap center
             +0    wait 8
