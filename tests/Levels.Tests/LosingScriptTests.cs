@@ -52,6 +52,15 @@ public sealed class LosingScriptTests
             """
         },
         {
+            35, "the pets walk straight up the cannon's line of fire", """
+            1     tap center
+            +0.2  key D for 0.3
+            +0    key W for 2
+            with  key Up for 2
+            +0    wait 3
+            """
+        },
+        {
             53, "the crosswind blows the dog onto a rock", """
             1     tap center
             +0    wait 8
@@ -61,6 +70,14 @@ public sealed class LosingScriptTests
             49, "the cart rolls under the near axe as it swings down", """
             1     tap center
             +0.5  drag center to center+0px,120px over 0.1 hold 3
+            +0    wait 2
+            """
+        },
+        {
+            52, "the pets run at the knives without waiting", """
+            1     tap center
+            +0.5  key W for 1.8
+            with  key Up for 1.8
             +0    wait 2
             """
         },
