@@ -371,6 +371,7 @@ public sealed class GameControlTests : IDisposable
     [Fact]
     public void BonusBoxesHoldCoinsWhenNoSkinIsLeft()
     {
+        GameServices.Skins = new FakeSkins();
         GameControl gc = NewController();
         for (int i = 0; i < 20; i++) Assert.NotEqual(BonusType.LuckySkin, gc.RandomAllBonus());
         Assert.Equal(20, gc.GotBonusList.Count);

@@ -10,6 +10,13 @@ public sealed class LosingScriptTests
     public static TheoryData<int, string, string> Losses => new()
     {
         {
+            14, "the dog bites a schoolbook", """
+            1     tap center
+            +0.5  drag left to left+-57px,120px over 0.1 hold 1.0
+            +0    wait 4
+            """
+        },
+        {
             10, "a head walks into the pond", """
             1     tap center
             +0.5  key W for 1.5
@@ -38,6 +45,22 @@ public sealed class LosingScriptTests
             """
         },
         {
+            22, "the balloon stays by the right wall and rises into its thorns", """
+            1     tap center
+            +0.3  drag center to center+200px,0 over 0.2 hold 1.2
+            +0    wait 9
+            """
+        },
+        {
+            35, "the pets walk straight up the cannon's line of fire", """
+            1     tap center
+            +0.2  key D for 0.3
+            +0    key W for 2
+            with  key Up for 2
+            +0    wait 3
+            """
+        },
+        {
             53, "the crosswind blows the dog onto a rock", """
             1     tap center
             +0    wait 8
@@ -47,6 +70,14 @@ public sealed class LosingScriptTests
             49, "the cart rolls under the near axe as it swings down", """
             1     tap center
             +0.5  drag center to center+0px,120px over 0.1 hold 3
+            +0    wait 2
+            """
+        },
+        {
+            52, "the pets run at the knives without waiting", """
+            1     tap center
+            +0.5  key W for 1.8
+            with  key Up for 1.8
             +0    wait 2
             """
         },

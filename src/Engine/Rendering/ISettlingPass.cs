@@ -1,8 +1,8 @@
 namespace KnottyPals.Engine;
 
-/// <summary>A draw pass that can tell whether its last frame came out finished, with nothing made on the way.</summary>
+/// <summary>A draw pass that can tell whether its last frame came out finished (its scene there to draw).</summary>
 internal interface ISettlingPass
 {
-    /// <summary>The last frame drawn needed nothing new (no glyph pictures, textures or shaders made).</summary>
+    /// <summary>The last frame drawn showed what it is meant to show.</summary>
     bool Settled { get; }
 }

@@ -9,7 +9,7 @@ namespace KnottyPals.Engine;
 /// Textures and glyph pictures are made here on first use, so a run without a window never
 /// touches the graphics library.
 /// </summary>
-internal sealed unsafe class UIDrawPass : IDrawPass, ISettlingPass
+internal sealed unsafe class UIDrawPass : IDrawPass
 {
     private const int GlyphBaseSize = 72;
     // rlgl keeps a draw's texture only while the mode stays as its batches start (quads), so triangles go as quads with a repeated corner
@@ -30,13 +30,10 @@ internal sealed unsafe class UIDrawPass : IDrawPass, ISettlingPass
 
     public int Order => 100;
 
-    public bool Settled { get; private set; }
-
     public void Draw(in DrawContext context)
     {
         CanvasRegistry? registry = CanvasRegistry.Current;
         if (registry is null) return;
-        Settled = true;
         registry.LayoutAll(context.Width, context.Height);
         _width = context.Width;
         _height = context.Height;
@@ -268,7 +265,6 @@ internal sealed unsafe class UIDrawPass : IDrawPass, ISettlingPass
             _fonts[face] = entry;
             return entry;
         }
-        Settled = false;
         // Glyphs of this frame drawn so far still use the old picture: it goes once they are drawn.
         if (entry.Index is not null) _retiredFonts.Add(entry.Font);
         // a base set keeps the atlas from being sized too small to pack a handful of large glyphs
@@ -310,7 +306,6 @@ internal sealed unsafe class UIDrawPass : IDrawPass, ISettlingPass
         if (string.IsNullOrEmpty(s.filePath)) return Rlgl.GetTextureIdDefault();
         if (!_textures.TryGetValue(s.filePath, out Raylib_cs.Texture2D tex))
         {
-            Settled = false;
             tex = MipmappedTextures.FromFile(s.filePath);
             _textures[s.filePath] = tex;
         }

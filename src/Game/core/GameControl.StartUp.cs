@@ -30,6 +30,7 @@ public sealed partial class GameControl
         GDPRInit();
         DebugModeConfig();
         GameServices.FarmClock.CreateFarmClock();
+        GameServices.Skins.Prepare();
     }
 
     protected override void Start()

@@ -27,7 +27,7 @@ internal sealed class SceneDrawPass : IDrawPass, ISettlingPass, IDisposable
 
     public int Order => 0;
 
-    /// <summary>The last frame drew a camera's view, with the shaders already made before it.</summary>
+    /// <summary>The last frame drew a camera's view.</summary>
     public bool Settled { get; private set; }
 
     public void Draw(in DrawContext context)
@@ -35,8 +35,7 @@ internal sealed class SceneDrawPass : IDrawPass, ISettlingPass, IDisposable
         RenderRegistry? reg = World.Current.GetSystem<RenderRegistry>();
         Settled = false;
         if (reg is null || _failed) return;
-        bool fresh = _shader is null;
-        if (fresh && !Init()) return;
+        if (_shader is null && !Init()) return;
         _target.Scale = SceneTarget.ScaleOverride ?? (GlRenderer.IsSoftware ? SceneTarget.SoftwareScale(context) : 1f);
         DrawContext size = _target.SizeFor(context);
         SortCameras(reg.Cameras);
@@ -57,7 +56,7 @@ internal sealed class SceneDrawPass : IDrawPass, ISettlingPass, IDisposable
         }
         if (!cleared) Raylib.ClearBackground(GlFrame.Color(new Color(0.99f, 0.90f, 0.80f)));
         else _target.Present(context);
-        Settled = cleared && !fresh;
+        Settled = cleared;
         DropStaleTubes();
         if (++_framesSinceSweep >= 120)
         {

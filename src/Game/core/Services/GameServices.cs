@@ -11,7 +11,7 @@ public static class GameServices
 {
     public static ISdkManager Sdk { get; set; } = new NoSdk();
     public static IPanelManager Panels { get; set; } = new UIPanelService();
-    public static ISkinCatalog Skins { get; set; } = new NoSkins();
+    public static ISkinCatalog Skins { get; set; } = new SkinManagerService();
     public static IFarmClock FarmClock { get; set; } = new NoFarmClock();
     public static IConsentDialog Consent { get; set; } = new NoConsentDialog();
     public static IDebugOverlay Debugger { get; set; } = new HiddenDebugOverlay();
@@ -25,7 +25,7 @@ public static class GameServices
     {
         Sdk = new NoSdk();
         Panels = new UIPanelService();
-        Skins = new NoSkins();
+        Skins = new SkinManagerService();
         FarmClock = new NoFarmClock();
         Consent = new NoConsentDialog();
         Debugger = new HiddenDebugOverlay();
