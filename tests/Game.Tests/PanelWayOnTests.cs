@@ -30,6 +30,17 @@ public sealed class PanelWayOnTests : IDisposable
         _t.Host.Step(1);
     }
 
+    /// <summary>A button of a full screen, by its name.</summary>
+    private void ClickOn<TPanel>(string button) where TPanel : BasePanel
+    {
+        Assert.True(_t.Host.RunUntil(() => Panels.Top is TPanel, 3f), $"{typeof(TPanel).Name} did not come up");
+        _t.Host.Step(1);
+        Button? target = Panels.Top!.GetComponentsInChildren<Button>().FirstOrDefault(b => b.name == button);
+        Assert.True(target is not null, button + " is not shown");
+        EventSystem.current!.InjectClick(target.GetComponent<RectTransform>()!);
+        _t.Host.Step(1);
+    }
+
     [Theory]
     [InlineData(true, 2)]
     [InlineData(false, 1)]
@@ -40,12 +51,13 @@ public sealed class PanelWayOnTests : IDisposable
         if (win)
         {
             for (int i = 0; i < gc.levelSetting!.WinConditionsNum; i++) Messenger.Broadcast(StringMgr.GetWinCondition);
-            Click<GameWinPanel>("NextButton");
+            // The first win ever is claimed: the other ways on wait for a later win.
+            ClickOn<GameWinPanel>("ClaimButton");
         }
         else
         {
             gc.GameFail();
-            Click<GameLosePanel>("RetryButton");
+            ClickOn<GameLosePanel>("ReplayButton");
         }
 
         string scene = "Lv " + level;

@@ -284,12 +284,17 @@ public sealed class SteeredPropTests : IDisposable
     }
 
     [Fact]
-    public void SlowMotionIsAQuarterOfFullSpeed()
+    public void SlowMotionIsAQuarterOfFullSpeedAndFollowsItsToggle()
     {
-        SlowmoToggler toggler = new GameObject("Slowmo").AddComponent<SlowmoToggler>();
-        toggler.Slowmo(true);
+        var control = new GameObject("SlowmoToggle");
+        Toggle toggle = control.AddComponent<Toggle>();
+        toggle.SetIsOnWithoutNotify(false);
+        control.AddComponent<SlowmoToggler>();
+        toggle.isOn = true;
         Assert.Equal(0.25f, Time.timeScale);
-        toggler.Slowmo(false);
+        toggle.isOn = false;
         Assert.Equal(1f, Time.timeScale);
+        control.GetComponent<SlowmoToggler>()!.Slowmo(true);
+        Assert.Equal(0.25f, Time.timeScale);
     }
 }

@@ -66,6 +66,14 @@ public sealed class LosingScriptTests
             +0    wait 2
             """
         },
+        {
+            52, "the pets run at the knives without waiting", """
+            1     tap center
+            +0.5  key W for 1.8
+            with  key Up for 1.8
+            +0    wait 2
+            """
+        },
     };
 
     [Theory]

@@ -55,13 +55,13 @@ public sealed class SolutionTests
             +0.5  click "CloseButton"
             +0.5  key W+A for 1.2
             with  key Up+Right for 1.2
-            +2    click "NextButton"
-            +1.5  click "CloseButton"
+            +2    click "ClaimButton"
+            +3    click "CloseButton"
             +0.5  tap cat
             +0.5  click "CloseButton"
             +0.5  key W+A for 1.3
             with  key Up+Right for 1.3
-            +2    click "NextButton"
+            +4.5  click "NextButton"
             +1    wait 1
             """, "levels one and two");
         KnottyPals.Engine.Prefs.SetInt(KnottyPals.Game.StringMgr.CurLevel, 1);
@@ -80,14 +80,15 @@ public sealed class SolutionTests
         InputScript both = InputScript.Parse("""
             1     tap cat
             +0.5  drag cat to cat+0px,120px over 0.1 hold 0.8
-            +2.5  click "NextButton"
-            +1.5  click "CloseButton"
+            +4    click "CloseButton"
+            +0.5  click "ClaimButton"
+            +3    click "CloseButton"
             +0.5  tap center
             +0.5  key W+A for 0.8
             with  key Up+Right for 0.8
             +0.3  key W+D for 1
             with  key Up+Left for 1
-            +4    click "NextButton"
+            +6    click "NextButton"
             +1    wait 1
             """, "levels three and four");
         KnottyPals.Engine.Prefs.SetInt(KnottyPals.Game.StringMgr.CurLevel, 3);
@@ -111,6 +112,10 @@ public sealed class SolutionTests
             """, "dog fetches the letter");
         SolutionResult result = run.Play(5, dogFetches);
         Assert.Equal(SolutionOutcome.Lose, result.Outcome);
-        Assert.True(KnottyPals.Game.GameControl.Instance.FailByDog);
+        // The lose panel takes the dog's part in it (and clears it for the next loss).
+        Assert.True(run.Host.RunUntil(() => KnottyPals.Game.UIPanelManager.Instance.Top is KnottyPals.Game.GameLosePanel, 2f));
+        var lose = (KnottyPals.Game.GameLosePanel)KnottyPals.Game.UIPanelManager.Instance.Top!;
+        Assert.True(lose.DogLoseTitle!.gameObject.activeSelf);
+        Assert.False(lose.Title!.gameObject.activeSelf);
     }
 }

@@ -45,6 +45,10 @@ var clips = new Dictionary<string, Synth>
     // squeaks that loop while the mouse runs
     ["MouseClip"] = new Synth(0.8).Tone(0, 0.08, 3000, 3800, 0.4).Tone(0.2, 0.08, 3200, 4000, 0.4)
         .Tone(0.4, 0.08, 3000, 3800, 0.4).Tone(0.6, 0.1, 3400, 4200, 0.4),
+    // the win: a rising fanfare with a sparkle on top
+    ["WinClip"] = new Synth(1.1).Tone(0, 0.14, 784, 784, 0.4, Wave.Square, 2).Tone(0.13, 0.14, 988, 988, 0.4, Wave.Square, 2)
+        .Tone(0.26, 0.14, 1175, 1175, 0.4, Wave.Square, 2).Tone(0.39, 0.6, 1568, 1568, 0.45, Wave.Square, 3)
+        .Tone(0.39, 0.6, 2349, 2349, 0.15, Wave.Triangle, 4),
 };
 
 foreach ((string name, Synth synth) in clips)

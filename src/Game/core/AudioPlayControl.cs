@@ -30,6 +30,7 @@ public sealed class AudioPlayControl : Singleton<AudioPlayControl>
     public AudioClip? SnowballHitClip;
     public AudioClip? TimeUpClip;
     public AudioClip? MouseClip;
+    public AudioClip? WinClip;
 
     protected override void Start()
     {

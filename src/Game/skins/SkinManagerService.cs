@@ -11,5 +11,9 @@ public sealed class SkinManagerService : ISkinCatalog
 
     public void IAPforSkins() => SkinManager.Instance.IAPforSkins();
 
+    public bool loseIt => SkinManager.Instance.loseIt;
+
+    public void OnNextLevelButtonClick() => SkinManager.Instance.OnNextLevelButtonClick();
+
     public void Prepare() => _ = SkinManager.Instance;
 }

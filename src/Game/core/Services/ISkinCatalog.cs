@@ -15,6 +15,12 @@ public interface ISkinCatalog
     /// <summary>Gives the player every skin of the purchase list (the bundles' skins), without wearing them.</summary>
     void IAPforSkins() { }
 
+    /// <summary>The player declined the lucky skin on offer.</summary>
+    bool loseIt => false;
+
+    /// <summary>The player leaves the win panel with the next button: a declined offer moves on.</summary>
+    void OnNextLevelButtonClick() { }
+
     /// <summary>Makes the catalogue ready before the first scene with pets loads.</summary>
     void Prepare() { }
 }
