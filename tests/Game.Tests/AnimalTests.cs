@@ -158,6 +158,24 @@ public sealed class AnimalTests : IDisposable
         Assert.Equal(1, rig.Wins);
     }
 
+    [Fact]
+    public void APottedPlantPushedInTwiceCountsOnce()
+    {
+        var rig = new PeopleRig(winConditions: 2);
+        NewNest(AnimalType.Duck);
+        PlantGrow pot = PeopleRig.NewBody<PlantGrow>("Pot", new Vector3(0f, 0.5f, 1f), null, kinematic: false);
+        _t.Host.Step(1);
+        for (int i = 0; i < 2; i++)
+        {
+            PeopleRig.Place(pot, NestAt);
+            _t.Host.Step(2);
+            PeopleRig.Place(pot, new Vector3(0f, 0.5f, 1f));
+            _t.Host.Step(2);
+        }
+        Assert.Equal(1, rig.Wins);
+        Assert.False(rig.Lost);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
