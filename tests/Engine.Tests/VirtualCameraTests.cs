@@ -116,6 +116,25 @@ public class VirtualCameraTests
         Assert.True(Vector3.Distance(toBall, cam.transform.forward) < 1e-3f);
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 1f, 4f, 11f, 2f)]
+    [InlineData(0f, 1f, 0f, 0f, 11f, 0f)]
+    [InlineData(0f, 0f, 0f, 0f, 5f, 0f)]
+    public void FollowMovesTheCameraOnlyAlongTheAxesItFollows(float ax, float ay, float az, float x, float y, float z)
+    {
+        using var host = NewHost();
+        (Camera cam, _) = MainRig();
+        var balloon = new GameObject("Balloon");
+        balloon.transform.position = new Vector3(0f, 0f, 10f);
+        VirtualCamera v = Virtual("CM_BalloonView", new Vector3(0f, 5f, 0f), 10);
+        v.followAxes = new Vector3(ax, ay, az);
+        v.Follow = balloon.transform;
+        host.Step(1);
+        balloon.transform.position = new Vector3(4f, 6f, 12f);
+        host.Step(1);
+        Assert.True(Vector3.Distance(new Vector3(x, y, z), cam.transform.position) < 1e-3f, $"camera at {cam.transform.position}");
+    }
+
     [Fact]
     public void WithNoActiveVirtualCameraTheCameraStaysWhereItIsAndDestroyedTargetsDropOut()
     {

@@ -45,6 +45,13 @@ public sealed class LosingScriptTests
             """
         },
         {
+            22, "the balloon stays by the right wall and rises into its thorns", """
+            1     tap center
+            +0.3  drag center to center+200px,0 over 0.2 hold 1.2
+            +0    wait 9
+            """
+        },
+        {
             35, "the pets walk straight up the cannon's line of fire", """
             1     tap center
             +0.2  key D for 0.3

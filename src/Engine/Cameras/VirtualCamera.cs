@@ -32,6 +32,9 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>World offset from the follow target; zero keeps the offset the camera had when the target was given.</summary>
     public Vector3 followOffset { get; set; }
 
+    /// <summary>How much it follows its target along each world axis: 1 follows, 0 keeps its own position on that axis.</summary>
+    public Vector3 followAxes { get; set; } = Vector3.one;
+
     /// <summary>Seconds the camera takes to catch up with a moving target; 0 sticks to it.</summary>
     public float damping { get; set; }
 
@@ -91,7 +94,8 @@ public sealed class VirtualCamera : Behaviour
                 _boundOffset = followOffset == Vector3.zero ? pos - _follow.position : followOffset;
                 _offsetBound = true;
             }
-            pos = _follow.position + (followOffset == Vector3.zero ? _boundOffset : followOffset);
+            Vector3 followed = _follow.position + (followOffset == Vector3.zero ? _boundOffset : followOffset);
+            pos += Vector3.Scale(followed - pos, followAxes);
         }
         Quaternion rot = transform.rotation;
         if (LookAt is not null && !LookAt.IsDestroyed)
