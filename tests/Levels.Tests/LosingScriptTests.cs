@@ -81,6 +81,13 @@ public sealed class LosingScriptTests
             +0    wait 2
             """
         },
+        {
+            23, "the cat steps off the kerb onto the road", """
+            1     tap center
+            +0.5  key Right for 0.8
+            +0    wait 3
+            """
+        },
     };
 
     [Theory]
