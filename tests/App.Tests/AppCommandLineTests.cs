@@ -72,10 +72,10 @@ public partial class AppCommandLineTests : IDisposable
         Assert.Contains("Level 1 set up", File.ReadAllText(Path.Combine(_dir, "logs", "game.log")), StringComparison.Ordinal);
     }
 
-    // The fixture bundle holds "Lv 6" but no "Lv 7": a level the game does not have is never saved.
+    // The bundle holds "Lv 6" but not yet "Lv 81", the last level to be authored: a level the game does not have is never saved.
     [Theory]
     [InlineData(6, 6)]
-    [InlineData(7, 1)]
+    [InlineData(81, 1)]
     public void TheLevelFlagIsSavedBeforeTheGameStartsWhenTheGameHasThatLevel(int level, int saved)
     {
         AppRun run = AppRun.Start(Args($"--headless --frames 5 --level {level} --data-dir {{dir}}"));

@@ -68,6 +68,32 @@ public sealed class BallPropsTests : IDisposable
         Assert.Equal(Vector3.zero, ball.rigi.velocity);
     }
 
+    [Theory]
+    [InlineData(typeof(Ball), 1)]
+    [InlineData(typeof(SlingShotBall), 1)]
+    [InlineData(null, 0)]
+    public void ABallRollingIntoAFootballGoalScoresOnce(Type? ballType, int wins)
+    {
+        var goal = new GameObject("Goal");
+        goal.transform.position = new Vector3(0f, 0.5f, 6f);
+        BoxCollider volume = goal.AddComponent<BoxCollider>();
+        volume.size = new Vector3(2f, 1f, 1f);
+        volume.isTrigger = true;
+        goal.AddComponent<TriggerResoult>().triggerResult = TriggerResult.TriggerFootballWin;
+        var thing = new GameObject("Thing");
+        thing.transform.position = new Vector3(0f, 0.5f, 3f);
+        Rigidbody body = thing.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        var shape = new GameObject("Shape");
+        shape.transform.SetParent(thing.transform, false);
+        shape.AddComponent<SphereCollider>().radius = 0.3f;
+        if (ballType is not null) thing.AddComponent(ballType);
+        body.isKinematic = false;
+        body.velocity = new Vector3(0f, 0f, 6f);
+        _t.Host.Step(90);
+        Assert.Equal(wins, Wins);
+    }
+
     // ---------------------------------------------------------------- BowlingPin
 
     private static BowlingPin NewPin(Vector3 at)

@@ -76,7 +76,7 @@ public sealed class LaunchFlowTests : IDisposable
         gc.LoadNextLevel();
         Assert.True(RunUntilScene("BonusLevel"));
         Assert.Equal((true, 0, 6), (gc.BonusLevel, gc.BonusIndex, gc.CurLevel));
-        Assert.Equal(3, gc.levelSetting!.WinConditionsNum);
+        Assert.Equal(0, gc.levelSetting!.WinConditionsNum); // the bonus level's own setting: nothing in it reports a win
 
         gc.LoadNextLevel();
         Assert.True(RunUntilScene("Lv 6"));

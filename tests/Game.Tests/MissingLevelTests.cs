@@ -3,7 +3,7 @@ using Xunit;
 
 namespace KnottyPals.Game.Tests;
 
-/// <summary>A level number whose scene the bundle does not hold (the fixture bundle has no "Lv 7").</summary>
+/// <summary>A level number whose scene the bundle does not hold (the bundle has "Lv 65" but no "Lv 66" yet).</summary>
 public sealed class MissingLevelTests : IDisposable
 {
     private readonly GameTestHost _t = new(startScene: null);
@@ -31,9 +31,9 @@ public sealed class MissingLevelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(7, null, "Lv 6", 6, "Level 7 is missing from the game's files: back to level 6")]  // a save at a missing level falls back below it
-    [InlineData(3, 7, "Lv 3", 3, "Level 7 is missing from the game's files: back to level 3")]     // a missing level asked for leaves the save
-    [InlineData(3, 88, "Lv 3", 3, "Level 88 is missing from the game's files: back to level 3")]   // index 7 again, past the last level
+    [InlineData(66, null, "Lv 65", 65, "Level 66 is missing from the game's files: back to level 65")]  // a save at a missing level falls back below it
+    [InlineData(3, 66, "Lv 3", 3, "Level 66 is missing from the game's files: back to level 3")]        // a missing level asked for leaves the save
+    [InlineData(3, 147, "Lv 3", 3, "Level 147 is missing from the game's files: back to level 3")]      // index 66 again, past the last level
     [InlineData(3, 5, "Lv 5", 5, null)]                                                            // a level that is there is saved once up
     public void TheGameStaysOnALevelItCanLoadAndNeverSavesAMissingOne(int saved, int? asked, string scene, int savedAfter, string? notice)
     {
@@ -49,17 +49,17 @@ public sealed class MissingLevelTests : IDisposable
     public void WinningTheLevelBeforeAMissingOneReturnsToItWithoutSavingTheMissingOne()
     {
         var saved = new List<int>();
-        Launch(saved: 6);
-        Assert.True(RunUntilScene("Lv 6"));
+        Launch(saved: 65);
+        Assert.True(RunUntilScene("Lv 65"));
         GameControl gc = GameControl.Instance;
         SceneManager.sceneLoaded += (s, _) => saved.Add(Prefs.GetInt(StringMgr.CurLevel));
 
         gc.LoadNextLevel();
         _t.Host.Step(5);
 
-        Assert.Equal("Lv 6", SceneManager.GetActiveScene().name);
-        Assert.Equal(6, Prefs.GetInt(StringMgr.CurLevel));
-        Assert.Equal(new[] { 6 }, saved);
-        Assert.Equal("Level 7 is missing from the game's files: back to level 6", Notice.Text);
+        Assert.Equal("Lv 65", SceneManager.GetActiveScene().name);
+        Assert.Equal(65, Prefs.GetInt(StringMgr.CurLevel));
+        Assert.Equal(new[] { 65 }, saved);
+        Assert.Equal("Level 66 is missing from the game's files: back to level 65", Notice.Text);
     }
 }

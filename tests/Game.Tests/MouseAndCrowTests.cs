@@ -90,7 +90,7 @@ public sealed class MouseAndCrowTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AHeadCatchesItOnlyInPlayAndTheCatchOnlyTellsOfTheGift(bool inPlay)
+    public void AHeadCatchesItOnlyInPlayAndTheCatchOpensTheGift(bool inPlay)
     {
         var rig = new PeopleRig();
         if (!inPlay) rig.OutOfPlay();
@@ -98,10 +98,24 @@ public sealed class MouseAndCrowTests : IDisposable
         PeopleRig.Place(rig.Cat, Corners[0]);
         _t.Host.Step(2);
         Assert.Equal(!inPlay, mouse.gameObject.activeSelf);
-        Assert.Equal(inPlay, _t.Logged("Mouse caught", LogType.Log));
-        Assert.False(MouseAction.HaveGotMouse);
-        Assert.Empty(rig.Panels.Calls);
+        Assert.Equal(inPlay ? 1 : 0, rig.Panels.Pushes("GetGiftPanel"));
+        Assert.Equal(inPlay, MouseAction.HaveGotMouse);
+        Assert.Equal(inPlay, rig.Control.FirstGotGift);
         Assert.Equal(0, rig.Wins);
+    }
+
+    [Fact]
+    public void OnlyTheFirstMouseEverCaughtIsTheFirstGift()
+    {
+        var rig = new PeopleRig();
+        Prefs.SetInt(MouseAction.HaveGotMouseKey, 1);
+        MouseAction mouse = NewMouse();
+        PeopleRig.Place(rig.Cat, Corners[0]);
+        _t.Host.Step(2);
+        Assert.False(mouse.gameObject.activeSelf);
+        Assert.Equal(1, rig.Panels.Pushes("GetGiftPanel"));
+        Assert.False(rig.Control.FirstGotGift);
+        Assert.Equal(1, Prefs.GetInt(MouseAction.HaveGotMouseKey, 0));
     }
 
     // ---------------------------------------------------------------- the crow

@@ -43,23 +43,8 @@ public sealed class RepeatedPlayTests
     {
         using var run = new LevelRun();
         SolutionResult result = run.Play(Level, Solution());
-        return (result.Outcome, result.Frames, Poses());
+        return (result.Outcome, result.Frames, PoseRecord.Take());
     }
-
-    /// <summary>Every object's path, activity and exact world pose, bit for bit.</summary>
-    private static string[] Poses()
-        => EngineObject.FindObjectsOfType<Transform>(includeInactive: true)
-            .Select(t => $"{PathOf(t)} {t.gameObject.activeInHierarchy} {Bits(t.position)} {Bits(t.rotation)} {Bits(t.lossyScale)}")
-            .Order(StringComparer.Ordinal)
-            .ToArray();
-
-    private static string PathOf(Transform t) => t.parent is null ? t.name : PathOf(t.parent) + "/" + t.name;
-
-    private static string Bits(Vector3 v) => $"{Bits(v.x)},{Bits(v.y)},{Bits(v.z)}";
-
-    private static string Bits(Quaternion q) => $"{Bits(q.x)},{Bits(q.y)},{Bits(q.z)},{Bits(q.w)}";
-
-    private static string Bits(float f) => BitConverter.SingleToInt32Bits(f).ToString("x8", System.Globalization.CultureInfo.InvariantCulture);
 
     private static InputScript Solution()
     {

@@ -48,7 +48,9 @@ internal sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter, IDisposab
     {
         Sim = new JWorld
         {
-            SolveMode = SolveMode.Regular,
+            // The library finds its pairs in a set hashed with the process's random seed, so in the regular
+            // mode the order contacts are solved in, and so every pose, differs from run to run.
+            SolveMode = SolveMode.Deterministic,
             SubstepCount = 2,
             SolverIterations = (4, 1),
             Gravity = new JVector(0f, -9.81f, 0f),

@@ -23,6 +23,8 @@ public static class GameStatics
         BundleManager.Forget();
         GameControl.Forget();
         UIPanelManager.Forget();
+        FarmMgr.ResetStatics();
+        FarmTimeMgr.Forget();
         // Shared by the pair's heads; the list holds the level's eaten objects.
         EatAndBigger.scaleSize = EatAndBigger.StartScale;
         EatAndBigger.objs.Clear();

@@ -108,7 +108,7 @@ public sealed class UIPanelManager : IPanelManager
     }
 
     // The plant list comes with the farm; the manager reads it here, once, when it is first built.
-    private static void LoadPlantList() { }
+    private static void LoadPlantList() => FarmMgr.LoadPlantInfo();
 
     public void PushPanel(string panelType)
     {

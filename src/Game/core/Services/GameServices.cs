@@ -12,7 +12,8 @@ public static class GameServices
     public static ISdkManager Sdk { get; set; } = new NoSdk();
     public static IPanelManager Panels { get; set; } = new UIPanelService();
     public static ISkinCatalog Skins { get; set; } = new SkinManagerService();
-    public static IFarmClock FarmClock { get; set; } = new NoFarmClock();
+    public static IFarmClock FarmClock { get; set; } = new FarmClockService();
+    public static IWallClock Clock { get; set; } = new SystemWallClock();
     public static IConsentDialog Consent { get; set; } = new NoConsentDialog();
     public static IDebugOverlay Debugger { get; set; } = new HiddenDebugOverlay();
     public static IHaptics Haptics { get; set; } = NewHaptics();
@@ -26,7 +27,8 @@ public static class GameServices
         Sdk = new NoSdk();
         Panels = new UIPanelService();
         Skins = new SkinManagerService();
-        FarmClock = new NoFarmClock();
+        FarmClock = new FarmClockService();
+        Clock = new SystemWallClock();
         Consent = new NoConsentDialog();
         Debugger = new HiddenDebugOverlay();
         Haptics = NewHaptics();

@@ -143,12 +143,19 @@ public sealed class MouseAction : MonoBehaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!PlayState.InGame || _escaping || other.GetComponentInParent<TouchMove>() is null) return;
+        ChooseTheGift();
         AudioPlayControl audio = AudioPlayControl.Instance;
         audio.PlayClip(audio.CatchClip);
-        OpenTheGift();
+        GameServices.Panels.PushPanel(UIPanelType.GetGiftPanel);
         gameObject.SetActive(false);
     }
 
-    // The gift panel and its rewards come later; until then the catch is only told in the log.
-    private void OpenTheGift() => Debug.Log($"Mouse caught: a gift (first mouse: {!HaveGotMouse})");
+    private static void ChooseTheGift()
+    {
+        GameControl? control = GameControl.Current;
+        control?.JudgeGiftType(HaveGotMouse);
+        if (HaveGotMouse) return;
+        if (control is not null) control.FirstGotGift = true;
+        Prefs.SetInt(HaveGotMouseKey, 1);
+    }
 }

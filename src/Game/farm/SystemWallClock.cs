@@ -1,0 +1,7 @@
+namespace KnottyPals.Game;
+
+/// <summary>The machine's clock.</summary>
+public sealed class SystemWallClock : IWallClock
+{
+    public DateTime UtcNow => DateTime.UtcNow;
+}
