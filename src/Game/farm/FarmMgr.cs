@@ -1,6 +1,6 @@
 namespace KnottyPals.Game;
 
-/// <summary>The farm scene's manager: the shared state of the farm that outlives the scene.</summary>
+/// <summary>The farm scene's manager: owns the plots, spends coins, sends the pets and paces the farm's ads. Its statics outlive the scene.</summary>
 public sealed partial class FarmMgr
 {
     private static Dictionary<int, PlantInfo>? _plantInfoDict;
