@@ -14,6 +14,9 @@ public sealed class FarmUI : SimplePanel
     public Text[] tips = Array.Empty<Text>();
     public GameObject? seedPanel;
     public GameObject? nutrientPanel;
+    public Button? waterBtn;
+    public Button? feiBtn;
+    public GameObject? noEnoughMoney;
 
     /// <summary>The bottom panel open now: the seed or the nutrient panel, or none.</summary>
     [NonSerialized] public GameObject? curDownPanelChose;
@@ -30,7 +33,28 @@ public sealed class FarmUI : SimplePanel
 
     public FarmUI()
     {
-        _bus.On<int>(StringMgr.CoinCountChange, UpdateCoin);
+        _bus.On<int>(StringMgr.CoinCountChange, UpdateCoin).On(ConfigFarm.NoEnoughMoney, ShowNoEnoughMoney);
+    }
+
+    protected override void Awake()
+    {
+        waterBtn?.onClick.AddListener(() => OnNutrientBtnClick(0));
+        feiBtn?.onClick.AddListener(() => OnNutrientBtnClick(1));
+        seedPanel?.SetActive(false);
+        nutrientPanel?.SetActive(false);
+        noEnoughMoney?.SetActive(false);
+    }
+
+    /// <summary>The notice that coins are lacking rises into view, stays a second, and goes.</summary>
+    public void ShowNoEnoughMoney()
+    {
+        if (noEnoughMoney is null) return;
+        Transform n = noEnoughMoney.transform;
+        Tweens.Kill(n);
+        n.localPosition = new Vector3(0f, -1080f, 0f);
+        noEnoughMoney.SetActive(true);
+        n.TweenLocalMove(Vector3.zero, 0.5f).SetEase(Ease.Linear).SetTarget(n)
+            .OnComplete(() => Tweens.Value(0f, 1f, 1f, _ => { }).SetTarget(n).OnComplete(() => noEnoughMoney.SetActive(false)));
     }
 
     public override void OnEnter()
@@ -121,6 +145,7 @@ public sealed class FarmUI : SimplePanel
     public void UpdateNutrientPanel(int _nutrientType, bool _isShow)
     {
         nutrientBtnShown[_nutrientType == 1 ? 1 : 0] = _isShow;
+        (_nutrientType == 1 ? feiBtn : waterBtn)?.gameObject.SetActive(_isShow);
         if (!nutrientBtnShown[0] && !nutrientBtnShown[1]) ShowNutrientPanel(false);
     }
 
