@@ -55,18 +55,20 @@ public sealed class FarmUI : SimplePanel
         PlaceTips();
     }
 
-    // Each tip floats over its plot.
+    // Each tip floats over its plot, also when the window is resized.
+    protected override void LateUpdate() => PlaceTips();
+
     private void PlaceTips()
     {
         Camera? cam = Camera.main;
-        if (cam is null || farmMgr is null) return;
+        if (cam is null || farmMgr is null || Screen.width <= 0 || Screen.height <= 0) return;
         for (int i = 0; i < tips.Length && i < farmMgr.farmlands.Length; i++)
         {
             if (tips[i].transform.parent?.GetComponent<RectTransform>() is not RectTransform tip) continue;
             if (tip.transform.parent?.GetComponent<RectTransform>() is not RectTransform area) continue;
             Vector3 screen = cam.WorldToScreenPoint(farmMgr.farmlands[i].transform.position + TipAbovePlot);
-            RectTransformUtility.ScreenPointToLocalPointInRectangle(area, new Vector2(screen.x, screen.y), null, out Vector2 local);
-            tip.anchoredPosition = local;
+            Rect r = area.rect;
+            tip.anchoredPosition = new Vector2((screen.x / Screen.width - 0.5f) * r.width, (screen.y / Screen.height - 0.5f) * r.height);
         }
     }
 
