@@ -96,6 +96,25 @@ public sealed class FarmOfferTests : IDisposable
         Assert.True(SceneIs("Lv 7"));
     }
 
+    [Fact]
+    public void TheFarmPanelsUpgradeButtonRaisesTheHouseAndGoesAtTheLastLevel()
+    {
+        Launch(6);
+        GameSetting.FarmLv = 2;
+        GameSetting.CoinCount = 2500;
+        GameControl.Instance.LoadFarmScene();
+        Assert.True(SceneIs("FarmScene"));
+        _t.Host.Step(5);
+        FarmUI farm = Assert.IsType<FarmUI>(Panels.Top);
+        Assert.Equal("UPGRADE 2000", farm.upgradeCostText!.text);
+        Click(farm.upgradeTip);
+        Assert.Equal(3, GameSetting.FarmLv);
+        Assert.Equal(500, GameSetting.CoinCount);
+        Assert.Equal("500", farm.coinText!.text);
+        Assert.False(farm.upgradeTip!.gameObject.activeSelf);
+        Assert.Equal(FarmMgr.LongestFrame, Time.maximumDeltaTime);
+    }
+
     private sealed class OfferSdk : ISdkManager
     {
         public readonly List<string> Calls = new();

@@ -17,6 +17,8 @@ public sealed class FarmUI : SimplePanel
     public Button? waterBtn;
     public Button? feiBtn;
     public GameObject? noEnoughMoney;
+    public Button? upgradeTip;
+    public Text? upgradeCostText;
 
     /// <summary>The bottom panel open now: the seed or the nutrient panel, or none.</summary>
     [NonSerialized] public GameObject? curDownPanelChose;
@@ -40,6 +42,7 @@ public sealed class FarmUI : SimplePanel
     {
         waterBtn?.onClick.AddListener(() => OnNutrientBtnClick(0));
         feiBtn?.onClick.AddListener(() => OnNutrientBtnClick(1));
+        upgradeTip?.onClick.AddListener(UpgradeFarmTip);
         seedPanel?.SetActive(false);
         nutrientPanel?.SetActive(false);
         noEnoughMoney?.SetActive(false);
@@ -165,9 +168,23 @@ public sealed class FarmUI : SimplePanel
 
     public void UpdateUpgradeTipPos() { }
 
-    public void UpdateUpgradeCost(int _cost) => upgradeCost = _cost;
+    public void UpdateUpgradeCost(int _cost)
+    {
+        upgradeCost = _cost;
+        if (upgradeCostText is not null) upgradeCostText.text = "UPGRADE " + _cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
-    public void ShowUpgradeTip(bool _isShow) => upgradeTipShown = _isShow;
+    public void ShowUpgradeTip(bool _isShow)
+    {
+        upgradeTipShown = _isShow;
+        upgradeTip?.gameObject.SetActive(_isShow);
+    }
+
+    /// <summary>The upgrade button: asks for the upgrade while the farm takes input and no guide runs.</summary>
+    public void UpgradeFarmTip()
+    {
+        if (FarmMgr.CanTouch && !FarmMgr.isGuide) Messenger.Broadcast(ConfigFarm.ShowUpgradePanel);
+    }
 
     /// <summary>The first-visit guide is not part of this screen yet.</summary>
     public bool HasGuide => false;
