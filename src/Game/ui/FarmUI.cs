@@ -14,6 +14,11 @@ public sealed class FarmUI : SimplePanel
     public Text[] tips = Array.Empty<Text>();
     public GameObject? seedPanel;
     public GameObject? nutrientPanel;
+    public Button? waterBtn;
+    public Button? feiBtn;
+    public GameObject? noEnoughMoney;
+    public Button? upgradeTip;
+    public Text? upgradeCostText;
 
     /// <summary>The bottom panel open now: the seed or the nutrient panel, or none.</summary>
     [NonSerialized] public GameObject? curDownPanelChose;
@@ -30,7 +35,29 @@ public sealed class FarmUI : SimplePanel
 
     public FarmUI()
     {
-        _bus.On<int>(StringMgr.CoinCountChange, UpdateCoin);
+        _bus.On<int>(StringMgr.CoinCountChange, UpdateCoin).On(ConfigFarm.NoEnoughMoney, ShowNoEnoughMoney);
+    }
+
+    protected override void Awake()
+    {
+        waterBtn?.onClick.AddListener(() => OnNutrientBtnClick(0));
+        feiBtn?.onClick.AddListener(() => OnNutrientBtnClick(1));
+        upgradeTip?.onClick.AddListener(UpgradeFarmTip);
+        seedPanel?.SetActive(false);
+        nutrientPanel?.SetActive(false);
+        noEnoughMoney?.SetActive(false);
+    }
+
+    /// <summary>The notice that coins are lacking rises into view, stays a second, and goes.</summary>
+    public void ShowNoEnoughMoney()
+    {
+        if (noEnoughMoney is null) return;
+        Transform n = noEnoughMoney.transform;
+        Tweens.Kill(n);
+        n.localPosition = new Vector3(0f, -1080f, 0f);
+        noEnoughMoney.SetActive(true);
+        n.TweenLocalMove(Vector3.zero, 0.5f).SetEase(Ease.Linear).SetTarget(n)
+            .OnComplete(() => Tweens.Value(0f, 1f, 1f, _ => { }).SetTarget(n).OnComplete(() => noEnoughMoney.SetActive(false)));
     }
 
     public override void OnEnter()
@@ -55,18 +82,20 @@ public sealed class FarmUI : SimplePanel
         PlaceTips();
     }
 
-    // Each tip floats over its plot.
+    // Each tip floats over its plot, also when the window is resized.
+    protected override void LateUpdate() => PlaceTips();
+
     private void PlaceTips()
     {
         Camera? cam = Camera.main;
-        if (cam is null || farmMgr is null) return;
+        if (cam is null || farmMgr is null || Screen.width <= 0 || Screen.height <= 0) return;
         for (int i = 0; i < tips.Length && i < farmMgr.farmlands.Length; i++)
         {
             if (tips[i].transform.parent?.GetComponent<RectTransform>() is not RectTransform tip) continue;
             if (tip.transform.parent?.GetComponent<RectTransform>() is not RectTransform area) continue;
             Vector3 screen = cam.WorldToScreenPoint(farmMgr.farmlands[i].transform.position + TipAbovePlot);
-            RectTransformUtility.ScreenPointToLocalPointInRectangle(area, new Vector2(screen.x, screen.y), null, out Vector2 local);
-            tip.anchoredPosition = local;
+            Rect r = area.rect;
+            tip.anchoredPosition = new Vector2((screen.x / Screen.width - 0.5f) * r.width, (screen.y / Screen.height - 0.5f) * r.height);
         }
     }
 
@@ -119,6 +148,7 @@ public sealed class FarmUI : SimplePanel
     public void UpdateNutrientPanel(int _nutrientType, bool _isShow)
     {
         nutrientBtnShown[_nutrientType == 1 ? 1 : 0] = _isShow;
+        (_nutrientType == 1 ? feiBtn : waterBtn)?.gameObject.SetActive(_isShow);
         if (!nutrientBtnShown[0] && !nutrientBtnShown[1]) ShowNutrientPanel(false);
     }
 
@@ -138,9 +168,23 @@ public sealed class FarmUI : SimplePanel
 
     public void UpdateUpgradeTipPos() { }
 
-    public void UpdateUpgradeCost(int _cost) => upgradeCost = _cost;
+    public void UpdateUpgradeCost(int _cost)
+    {
+        upgradeCost = _cost;
+        if (upgradeCostText is not null) upgradeCostText.text = "UPGRADE " + _cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
-    public void ShowUpgradeTip(bool _isShow) => upgradeTipShown = _isShow;
+    public void ShowUpgradeTip(bool _isShow)
+    {
+        upgradeTipShown = _isShow;
+        upgradeTip?.gameObject.SetActive(_isShow);
+    }
+
+    /// <summary>The upgrade button: asks for the upgrade while the farm takes input and no guide runs.</summary>
+    public void UpgradeFarmTip()
+    {
+        if (FarmMgr.CanTouch && !FarmMgr.isGuide) Messenger.Broadcast(ConfigFarm.ShowUpgradePanel);
+    }
 
     /// <summary>The first-visit guide is not part of this screen yet.</summary>
     public bool HasGuide => false;
