@@ -115,6 +115,34 @@ public sealed class FarmOfferTests : IDisposable
         Assert.Equal(FarmMgr.LongestFrame, Time.maximumDeltaTime);
     }
 
+    [Fact]
+    public void TheGrowTipRipensTheCropAfterTheAdPaysAndTheHarvestTipPaysOnce()
+    {
+        Launch(6);
+        GameSetting.UnLockFarmId = 0;
+        GameSetting.SetPlantId(0, 1);
+        GameSetting.SetNeedWater(0, 0);
+        GameSetting.SetNeedFei(0, 0);
+        FarmSave.WriteHarvestTime(0, DateTime.UtcNow.AddSeconds(300));
+        GameControl.Instance.LoadFarmScene();
+        Assert.True(SceneIs("FarmScene"));
+        _t.Host.Step(5);
+        FarmUI farm = Assert.IsType<FarmUI>(Panels.Top);
+        Farmland plot = EngineObject.FindObjectOfType<FarmMgr>()!.farmlands[0];
+        Assert.Equal(Farmland.EState.Grow, plot.state);
+        Component tip = farm.tips[0].transform.parent!.GetComponent<TipUI>()!;
+        Click(tip);
+        Assert.Contains("rewarded growTime", _sdk.Calls);
+        Messenger.Broadcast(StringMgr.GetReward);
+        Assert.True(_t.Host.RunUntil(() => plot.state == Farmland.EState.Mature, 3f), "the crop did not ripen");
+        _t.Host.Step(2);
+
+        int coins = GameSetting.CoinCount;
+        Click(tip);
+        Assert.Equal(Farmland.EState.Unlock, plot.state);
+        Assert.Equal(coins + FarmMgr.plantInfoDict[1].sellCost, GameSetting.CoinCount);
+    }
+
     private sealed class OfferSdk : ISdkManager
     {
         public readonly List<string> Calls = new();
