@@ -110,7 +110,9 @@ public sealed class LaunchFlowTests : IDisposable
         Assert.True(RunUntilScene("FarmScene"));
         Assert.Null(GameControl.Instance.levelSetting);
         Assert.NotNull(GameControl.Instance.petDuo);
-        Assert.Empty(_panels.Calls);
+        // No level panel: the only one is the farm's own, pushed by the farm.
+        _t.Host.Step(2);
+        Assert.Equal(new[] { UIPanelType.FarmPanel }, _panels.Calls);
     }
 
     [Fact]

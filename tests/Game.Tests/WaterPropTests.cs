@@ -186,6 +186,19 @@ public sealed class WaterPropTests : IDisposable
     }
 
     [Fact]
+    public void WaterBeforeTheFirstPressLeavesThePlant()
+    {
+        PlantGrow plant = NewPlant(1f, 2.95f);
+        Play(false);
+        _water.Drops(10);
+        Assert.Equal(2.95f, plant.plant!.localScale.x);
+        Assert.Equal(0, Wins);
+        Play(true);
+        _water.Drops(10);
+        Assert.Equal(1, Wins);
+    }
+
+    [Fact]
     public void TheGrowingSoundStopsPoint3SecondsAfterTheLastDrop()
     {
         PlantGrow plant = NewPlant(1f, 1f);

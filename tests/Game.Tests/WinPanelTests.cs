@@ -131,6 +131,22 @@ public sealed class WinPanelTests : IDisposable
     }
 
     [Fact]
+    public void AnAdAskedForOnAnotherScreenNeverSkipsTheLostLevel()
+    {
+        Launch();
+        Gc.StartGame();
+        Gc.GameFail();
+        Assert.True(_t.Host.RunUntil(() => Panels.Top is GameLosePanel, 3f));
+        var lose = (GameLosePanel)Panels.Top!;
+        lose.SkipRewardListen = true; // left over: the ad failed and the panel left
+        lose.OnExit();
+        lose.OnEnter();
+        Messenger.Broadcast(StringMgr.GetReward);
+        _t.Host.Seconds(1f);
+        Assert.Equal(1, Gc.CurLevel);
+    }
+
+    [Fact]
     public void AFlightEndedBySomeoneElseIsIgnoredByTheWinPanel()
     {
         Launch(firstReward: false);
