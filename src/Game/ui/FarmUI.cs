@@ -17,6 +17,7 @@ public sealed class FarmUI : SimplePanel
     public Button? waterBtn;
     public Button? feiBtn;
     public GameObject? noEnoughMoney;
+    public GuidePanel? guidePanel;
     public Button? upgradeTip;
     public Text? upgradeCostText;
 
@@ -46,6 +47,7 @@ public sealed class FarmUI : SimplePanel
         seedPanel?.SetActive(false);
         nutrientPanel?.SetActive(false);
         noEnoughMoney?.SetActive(false);
+        guidePanel?.gameObject.SetActive(false);
     }
 
     /// <summary>The notice that coins are lacking rises into view, stays a second, and goes.</summary>
@@ -194,10 +196,12 @@ public sealed class FarmUI : SimplePanel
         if (FarmMgr.CanTouch && !FarmMgr.isGuide) Messenger.Broadcast(ConfigFarm.ShowUpgradePanel);
     }
 
-    /// <summary>The first-visit guide is not part of this screen yet.</summary>
-    public bool HasGuide => false;
+    public bool HasGuide => guidePanel is not null;
 
-    public void ShowGuide() { }
+    public void ShowGuide()
+    {
+        if (farmMgr is not null) guidePanel?.StartGuide(farmMgr);
+    }
 
     public void GotTheBonus(int _farmId, bool haveFlyCoin, int coinNum)
     {
