@@ -21,6 +21,7 @@ internal sealed class CommandLine
     public string? ScriptPath { get; private set; }
     public ConsentChoice? Consent { get; private set; }
     public bool Verbose { get; private set; }
+    public (int Width, int Height)? WindowSize { get; private set; }
 
     public const long DefaultScreenshotFrame = 60;
 
@@ -46,6 +47,7 @@ internal sealed class CommandLine
           --remote-config PATH  read the remote configuration from PATH instead of remote-config.json
           --consent accept|necessary  answer the consent dialog before start (saved as the player's answer)
           --script PATH       play the input script at PATH (the format of content/solutions) from the first frame
+          --window WxH        (window) open the window at W by H pixels, e.g. 1280x720 to see a level in landscape
           --verbose           show every log line on the console, not only warnings and errors
                               (the log file in the state folder always has them all)
           --help              show this text
@@ -110,6 +112,11 @@ internal sealed class CommandLine
                     if (!TakePath(args, ref i, a, out string script, out error)) return null;
                     cl.ScriptPath = script;
                     break;
+                case "--window":
+                    if (!TakeText(args, ref i, a, out string size, out error)) return null;
+                    if (!TryParseSize(size, out (int, int) wh)) { error = $"--window needs WIDTHxHEIGHT from 270x480 to 8192x8192, not '{size}'"; return null; }
+                    cl.WindowSize = wh;
+                    break;
                 case "--screenshot":
                     if (!TakePath(args, ref i, a, out string shot, out error)) return null;
                     cl.ScreenshotPath = shot;
@@ -131,6 +138,7 @@ internal sealed class CommandLine
         if (cl.ScreenshotPath is not null && !cl.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return $"--screenshot writes a PNG; give a path ending in .png, not '{cl.ScreenshotPath}'";
         if (cl.PlaySolution && cl.ScriptPath is not null) return "--play-solution plays the level's own script; leave out --script";
+        if (cl.WindowSize is not null && cl.Headless) return "--window sizes the window; it cannot be used with --headless";
         if (cl.PlaySolution && cl.Level is null) return "--play-solution needs --level N";
         if (cl.PlaySolution && cl.Scene is not null) return "--play-solution starts from the launch scene; leave out --scene";
         if (cl.PlaySolution && cl.Headless && cl.Frames is not null) return "--play-solution runs headless until the level ends; leave out --frames";
@@ -153,6 +161,18 @@ internal sealed class CommandLine
             error = $"{flag} '{text}' is not a usable path: {e.Message}";
             return false;
         }
+    }
+
+    private static bool TryParseSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        string[] parts = text.Split('x');
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)) return false;
+        if (!int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)) return false;
+        if (w is < 270 or > 8192 || h is < 480 or > 8192) return false;
+        size = (w, h);
+        return true;
     }
 
     private static bool TakeText(string[] args, ref int i, string flag, out string value, out string? error)

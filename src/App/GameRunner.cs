@@ -13,7 +13,7 @@ internal static class GameRunner
     {
         GameTypes.Register();
         PetScriptNames.Register();
-        var options = new HostOptions { DataDir = cl.DataDir, StartScene = cl.Scene, WindowIcon = Path.Combine(AppContext.BaseDirectory, "knotty-pals.png"), VerboseConsole = cl.Verbose };
+        var options = new HostOptions { DataDir = cl.DataDir, StartScene = cl.Scene, WindowIcon = Path.Combine(AppContext.BaseDirectory, "knotty-pals.png"), VerboseConsole = cl.Verbose, WindowSize = cl.WindowSize };
         using QuitOnSignals signals = QuitOnSignals.Install();
         using var escaped = new EscapedErrors();
         int code = cl.PlaySolution && cl.Headless ? RunSolution(cl) : cl.Headless ? RunHeadless(cl, options) : RunWindow(cl, options);

@@ -124,13 +124,13 @@ public class VirtualCameraTests
     {
         using var host = NewHost();
         (Camera cam, _) = MainRig();
-        var balloon = new GameObject("Balloon");
-        balloon.transform.position = new Vector3(0f, 0f, 10f);
-        VirtualCamera v = Virtual("CM_BalloonView", new Vector3(0f, 5f, 0f), 10);
+        var target = new GameObject("Target");
+        target.transform.position = new Vector3(0f, 0f, 10f);
+        VirtualCamera v = Virtual("CM_Follow", new Vector3(0f, 5f, 0f), 10);
         v.followAxes = new Vector3(ax, ay, az);
-        v.Follow = balloon.transform;
+        v.Follow = target.transform;
         host.Step(1);
-        balloon.transform.position = new Vector3(4f, 6f, 12f);
+        target.transform.position = new Vector3(4f, 6f, 12f);
         host.Step(1);
         Assert.True(Vector3.Distance(new Vector3(x, y, z), cam.transform.position) < 1e-3f, $"camera at {cam.transform.position}");
     }

@@ -274,4 +274,77 @@ public sealed class FarmTests : IDisposable
         Assert.False(Mgr.CanLeave);
         Assert.True(_t.Host.RunUntil(() => Mgr.CanLeave, 10f));
     }
+
+    private SeedBtn NewSeedBtn(PlantType type, int stock)
+    {
+        GameSetting.SetSeedNum((int)type, stock);
+        var go = new GameObject("Seed");
+        go.SetActive(false);
+        SeedBtn btn = go.AddComponent<SeedBtn>();
+        btn.type = type;
+        btn.rightUpIcons = new GameObject?[] { new("Stock"), new("Price"), new("Ad") };
+        go.SetActive(true);
+        return btn;
+    }
+
+    [Fact]
+    public void TheLastSeedInStockIsSownAndTheButtonThenShowsItsPrice()
+    {
+        UnlockUpTo(0);
+        Open(coins: 0);
+        Plot(0).OnTouch();
+        SeedBtn btn = NewSeedBtn(PlantType.Pumpkin, 1);
+        Assert.Equal(0, btn.curShowIcon);
+        btn.OnSeedBtnClick();
+        Assert.Equal(0, GameSetting.GetSeedNum(1));
+        Assert.Equal(Farmland.EState.Sow, Plot(0).state);
+        Assert.Equal(1, btn.curShowIcon);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    public void ASeedIsNotBoughtWithoutAnUnlockedEmptyPlotChosen(int unlocked)
+    {
+        UnlockUpTo(unlocked);
+        Open(coins: 100);
+        // A locked plot chosen, or none.
+        FarmMgr.curChoseFarmId = unlocked < 0 ? 0 : -1;
+        NewSeedBtn(PlantType.Corn, 0).OnSeedBtnClick();
+        Assert.Equal(100, GameSetting.CoinCount);
+        Assert.True(FarmMgr.CanTouch);
+    }
+
+    [Fact]
+    public void ASeedWithoutTheCoinsSpendsNothing()
+    {
+        UnlockUpTo(0);
+        Open(coins: 5);
+        Plot(0).OnTouch();
+        NewSeedBtn(PlantType.Corn, 0).OnSeedBtnClick();
+        Assert.Equal(5, GameSetting.CoinCount);
+        Assert.Equal(1, _noMoney);
+        Assert.Equal(Farmland.EState.Unlock, Plot(0).state);
+    }
+
+    [Fact]
+    public void TheCartTakesTouchesAgainAsItTurnsBackAndASecondCartErrandFirstBringsItHome()
+    {
+        UnlockUpTo(1);
+        GameSetting.SetPlantId(0, 1);
+        GameSetting.SetPlantId(1, 2);
+        Open();
+        FarmMgr.curChoseFarmId = 0;
+        Messenger.Broadcast(ConfigFarm.ClickNutrientBtn, 1);
+        Assert.False(FarmMgr.CanTouch);
+        Assert.True(_t.Host.RunUntil(() => FarmMgr.CanTouch, 10f), "the cart did not turn back");
+        Assert.False(Plot(0).needFei);
+        Assert.True(Mgr.cart!.gameObject.activeSelf);
+
+        FarmMgr.curChoseFarmId = 1;
+        Messenger.Broadcast(ConfigFarm.ClickNutrientBtn, 1);
+        Assert.Equal(FarmMgr.CartStart, Mgr.cart.position);
+        Assert.True(_t.Host.RunUntil(() => !Plot(1).needFei && FarmMgr.CanTouch, 10f), "the second cart errand did not finish");
+        Assert.True(_t.Host.RunUntil(() => !Mgr.cart.gameObject.activeSelf, 10f), "the cart did not come home");
+    }
 }

@@ -3,7 +3,10 @@ using Xunit;
 
 namespace KnottyPals.Game.Tests;
 
-/// <summary>A level number whose scene the bundle does not hold (the bundle has "Lv 65" but no "Lv 66" yet).</summary>
+/// <summary>
+/// A level number whose scene the bundle does not hold: the first level not yet authored right after
+/// one that is, found in the repository's scenes so that authoring more levels keeps the cases true.
+/// </summary>
 public sealed class MissingLevelTests : IDisposable
 {
     private readonly GameTestHost _t = new(startScene: null);
@@ -20,6 +23,38 @@ public sealed class MissingLevelTests : IDisposable
         _t.Dispose();
     }
 
+    private static readonly int Missing = FirstMissingAfterAnAuthoredOne();
+
+    private static int Present => Missing - 1;
+
+    private static int FirstMissingAfterAnAuthoredOne()
+    {
+        string scenes = Path.Combine(RepoRoot(), "content", "scenes");
+        bool Has(int n) => File.Exists(Path.Combine(scenes, $"Lv {n}.scene.yaml"));
+        for (int n = 2; n <= GameSetting.levelCount; n++)
+        {
+            if (Has(n - 1) && !Has(n)) return n;
+        }
+        throw new InvalidOperationException("every level is authored: no missing level to test with");
+    }
+
+    private static string RepoRoot()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "KnottyPals.slnx"))) return d.FullName;
+        throw new DirectoryNotFoundException("the repository root (KnottyPals.slnx) is not above the test binaries");
+    }
+
+    private static string Back(int level, int to) => $"Level {level} is missing from the game's files: back to level {to}";
+
+    public static TheoryData<int, int?, string, int, string?> Cases => new()
+    {
+        { Missing, null, $"Lv {Present}", Present, Back(Missing, Present) },                          // a save at a missing level falls back below it
+        { 3, Missing, "Lv 3", 3, Back(Missing, 3) },                                                   // a missing level asked for leaves the save
+        { 3, Missing + GameSetting.levelCount, "Lv 3", 3, Back(Missing + GameSetting.levelCount, 3) }, // the same index again, past the last level
+        { 3, 5, "Lv 5", 5, null },                                                                     // a level that is there is saved once up
+    };
+
     private bool RunUntilScene(string name) => _t.Host.RunUntil(() => SceneManager.GetActiveScene().name == name, 3f);
 
     private void Launch(int? saved = null, int? asked = null)
@@ -31,10 +66,7 @@ public sealed class MissingLevelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(66, null, "Lv 65", 65, "Level 66 is missing from the game's files: back to level 65")]  // a save at a missing level falls back below it
-    [InlineData(3, 66, "Lv 3", 3, "Level 66 is missing from the game's files: back to level 3")]        // a missing level asked for leaves the save
-    [InlineData(3, 147, "Lv 3", 3, "Level 147 is missing from the game's files: back to level 3")]      // index 66 again, past the last level
-    [InlineData(3, 5, "Lv 5", 5, null)]                                                            // a level that is there is saved once up
+    [MemberData(nameof(Cases))]
     public void TheGameStaysOnALevelItCanLoadAndNeverSavesAMissingOne(int saved, int? asked, string scene, int savedAfter, string? notice)
     {
         Launch(saved, asked);
@@ -49,17 +81,17 @@ public sealed class MissingLevelTests : IDisposable
     public void WinningTheLevelBeforeAMissingOneReturnsToItWithoutSavingTheMissingOne()
     {
         var saved = new List<int>();
-        Launch(saved: 65);
-        Assert.True(RunUntilScene("Lv 65"));
+        Launch(saved: Present);
+        Assert.True(RunUntilScene($"Lv {Present}"));
         GameControl gc = GameControl.Instance;
         SceneManager.sceneLoaded += (s, _) => saved.Add(Prefs.GetInt(StringMgr.CurLevel));
 
         gc.LoadNextLevel();
         _t.Host.Step(5);
 
-        Assert.Equal("Lv 65", SceneManager.GetActiveScene().name);
-        Assert.Equal(65, Prefs.GetInt(StringMgr.CurLevel));
-        Assert.Equal(new[] { 65 }, saved);
-        Assert.Equal("Level 66 is missing from the game's files: back to level 65", Notice.Text);
+        Assert.Equal($"Lv {Present}", SceneManager.GetActiveScene().name);
+        Assert.Equal(Present, Prefs.GetInt(StringMgr.CurLevel));
+        Assert.Equal(new[] { Present }, saved);
+        Assert.Equal(Back(Missing, Present), Notice.Text);
     }
 }

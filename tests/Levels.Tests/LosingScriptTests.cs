@@ -61,6 +61,15 @@ public sealed class LosingScriptTests
             """
         },
         {
+            66, "the balloon is flown straight up the right side, over the far spikes and into the bird", """
+            1     tap center
+            +0.5  drag dog to dog-53px,120px over 0.1 hold 0.9
+            with  drag cat to cat+53px,120px over 0.1 hold 0.9
+            +3.0  drag center to center+0px,150px over 0.2 hold 2.5
+            +0    wait 3
+            """
+        },
+        {
             53, "the crosswind blows the dog onto a rock", """
             1     tap center
             +0    wait 8

@@ -27,6 +27,9 @@ public sealed class HostOptions
     /// <summary>Whether every log line goes to the console, not only warnings and errors.</summary>
     public bool VerboseConsole { get; set; }
 
+    /// <summary>The window's size in pixels; null to fit a portrait window to the monitor.</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
+
     /// <summary>Whether log lines also go to the console.</summary>
     public bool LogToConsole { get; set; } = true;
 }

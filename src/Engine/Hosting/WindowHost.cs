@@ -46,7 +46,8 @@ public sealed partial class WindowHost : GameHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
         SetIcon(options.WindowIcon);
-        FitToMonitor();
+        if (options.WindowSize is (int w, int h)) Raylib.SetWindowSize(w, h);
+        else FitToMonitor();
         ApplyFrameCap();
         Application.isWindowed = true;
         World.GetSystem<AudioSystem>()?.Open();

@@ -3,7 +3,7 @@ namespace KnottyPals.Engine;
 /// <summary>
 /// A trigger volume that pushes the moving bodies inside it along its own direction every physics
 /// step: full <see cref="strength"/> at its origin, weakening by <see cref="falloff"/> towards
-/// <see cref="length"/> along that direction (a wind, a current, a blower's draught).
+/// <see cref="length"/> along that direction (a wind, a current).
 /// </summary>
 public sealed class ForceVolume : MonoBehaviour
 {

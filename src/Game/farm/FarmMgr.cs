@@ -35,4 +35,12 @@ public sealed partial class FarmMgr
 
     /// <summary>Reads the catalogue now; the panel manager does it when it is first built.</summary>
     public static void LoadPlantInfo() => _plantInfoDict = PlantCatalog.Load();
+
+    /// <summary>The open farm's selected plot is unlocked and empty; null when no farm is open.</summary>
+    public static bool? ChosenPlotTakesSeed()
+    {
+        FarmMgr? mgr = FindObjectOfType<FarmMgr>();
+        if (mgr is null) return null;
+        return mgr.Plot(curChoseFarmId)?.state == Farmland.EState.Unlock;
+    }
 }

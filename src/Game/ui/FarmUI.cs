@@ -14,6 +14,12 @@ public sealed class FarmUI : SimplePanel
     public Text[] tips = Array.Empty<Text>();
     public GameObject? seedPanel;
     public GameObject? nutrientPanel;
+    public Button? waterBtn;
+    public Button? feiBtn;
+    public GameObject? noEnoughMoney;
+    public GuidePanel? guidePanel;
+    public Button? upgradeTip;
+    public Text? upgradeCostText;
 
     /// <summary>The bottom panel open now: the seed or the nutrient panel, or none.</summary>
     [NonSerialized] public GameObject? curDownPanelChose;
@@ -30,7 +36,30 @@ public sealed class FarmUI : SimplePanel
 
     public FarmUI()
     {
-        _bus.On<int>(StringMgr.CoinCountChange, UpdateCoin);
+        _bus.On<int>(StringMgr.CoinCountChange, UpdateCoin).On(ConfigFarm.NoEnoughMoney, ShowNoEnoughMoney);
+    }
+
+    protected override void Awake()
+    {
+        waterBtn?.onClick.AddListener(() => OnNutrientBtnClick(0));
+        feiBtn?.onClick.AddListener(() => OnNutrientBtnClick(1));
+        upgradeTip?.onClick.AddListener(UpgradeFarmTip);
+        seedPanel?.SetActive(false);
+        nutrientPanel?.SetActive(false);
+        noEnoughMoney?.SetActive(false);
+        guidePanel?.gameObject.SetActive(false);
+    }
+
+    /// <summary>The notice that coins are lacking rises into view, stays a second, and goes.</summary>
+    public void ShowNoEnoughMoney()
+    {
+        if (noEnoughMoney is null) return;
+        Transform n = noEnoughMoney.transform;
+        Tweens.Kill(n);
+        n.localPosition = new Vector3(0f, -1080f, 0f);
+        noEnoughMoney.SetActive(true);
+        n.TweenLocalMove(Vector3.zero, 0.5f).SetEase(Ease.Linear).SetTarget(n)
+            .OnComplete(() => Tweens.Value(0f, 1f, 1f, _ => { }).SetTarget(n).OnComplete(() => noEnoughMoney.SetActive(false)));
     }
 
     public override void OnEnter()
@@ -51,22 +80,24 @@ public sealed class FarmUI : SimplePanel
 
     public void InitUI()
     {
-        for (int i = 0; i < tips.Length; i++) SetTip(i, "");
+        for (int i = 0; i < tips.Length; i++) SetTip(i, "", TipUI.EShown.None);
         PlaceTips();
     }
 
-    // Each tip floats over its plot.
+    // Each tip floats over its plot, also when the window is resized.
+    protected override void LateUpdate() => PlaceTips();
+
     private void PlaceTips()
     {
         Camera? cam = Camera.main;
-        if (cam is null || farmMgr is null) return;
+        if (cam is null || farmMgr is null || Screen.width <= 0 || Screen.height <= 0) return;
         for (int i = 0; i < tips.Length && i < farmMgr.farmlands.Length; i++)
         {
             if (tips[i].transform.parent?.GetComponent<RectTransform>() is not RectTransform tip) continue;
             if (tip.transform.parent?.GetComponent<RectTransform>() is not RectTransform area) continue;
             Vector3 screen = cam.WorldToScreenPoint(farmMgr.farmlands[i].transform.position + TipAbovePlot);
-            RectTransformUtility.ScreenPointToLocalPointInRectangle(area, new Vector2(screen.x, screen.y), null, out Vector2 local);
-            tip.anchoredPosition = local;
+            Rect r = area.rect;
+            tip.anchoredPosition = new Vector2((screen.x / Screen.width - 0.5f) * r.width, (screen.y / Screen.height - 0.5f) * r.height);
         }
     }
 
@@ -75,27 +106,35 @@ public sealed class FarmUI : SimplePanel
         if (coinText is not null) coinText.text = _count.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    public void UnlockTip(int _id, bool _unlock) => SetTip(_id, _unlock ? "UNLOCK " + ConfigFarm.GetUnlockCost(_id) : "");
+    public void UnlockTip(int _id, bool _unlock) => SetTip(_id, _unlock ? "UNLOCK " + ConfigFarm.GetUnlockCost(_id) : "", TipUI.EShown.Unlock);
 
     public void ShowNutrientTip(int _farmId, bool _needWater, bool _needFei)
-        => SetTip(_farmId, _needWater || _needFei ? "NEEDS" + (_needWater ? " WATER" : "") + (_needFei ? " FERTILISER" : "") : "");
+        => SetTip(_farmId, _needWater || _needFei ? "NEEDS" + (_needWater ? " WATER" : "") + (_needFei ? " FERTILISER" : "") : "", TipUI.EShown.Nutrient);
 
     public void ShowGrowTimeTip(int _farmId, bool _isShow)
     {
-        if (!_isShow) SetTip(_farmId, "");
+        if (!_isShow) SetTip(_farmId, "", TipUI.EShown.Grow);
     }
 
-    public void UpdateGrowTimeTip(int _farmId, TimeSpan _span) => SetTip(_farmId, _span.TotalSeconds > 0 ? RemainingTimeText.Of(_span) : "");
+    // The ad that ripens a crop at once is offered on the tip, outside the guide.
+    public void UpdateGrowTimeTip(int _farmId, TimeSpan _span)
+        => SetTip(_farmId, _span.TotalSeconds > 0 ? RemainingTimeText.Of(_span) + (FarmMgr.isGuide ? "" : "  (AD)") : "", TipUI.EShown.Grow);
 
-    public void ShowHarvestTip(int _farmId, bool _isShow, int _money) => SetTip(_farmId, _isShow ? "HARVEST +" + _money : "");
+    public void ShowHarvestTip(int _farmId, bool _isShow, int _money) => SetTip(_farmId, _isShow ? "HARVEST +" + _money : "", TipUI.EShown.Harvest);
 
-    private void SetTip(int id, string text)
+    private void SetTip(int id, string text, TipUI.EShown kind)
     {
         if (id < 0 || id >= tipState.Length) return;
         tipState[id] = text;
         if (id >= tips.Length) return;
         tips[id].text = text;
-        (tips[id].transform.parent ?? tips[id].transform).gameObject.SetActive(text.Length > 0);
+        Transform tip = tips[id].transform.parent ?? tips[id].transform;
+        if (tip.GetComponent<TipUI>() is TipUI press)
+        {
+            press.farmId = id;
+            press.shown = text.Length > 0 ? kind : TipUI.EShown.None;
+        }
+        tip.gameObject.SetActive(text.Length > 0);
     }
 
     public void ShowSeedPanel(bool _isShow)
@@ -119,6 +158,7 @@ public sealed class FarmUI : SimplePanel
     public void UpdateNutrientPanel(int _nutrientType, bool _isShow)
     {
         nutrientBtnShown[_nutrientType == 1 ? 1 : 0] = _isShow;
+        (_nutrientType == 1 ? feiBtn : waterBtn)?.gameObject.SetActive(_isShow);
         if (!nutrientBtnShown[0] && !nutrientBtnShown[1]) ShowNutrientPanel(false);
     }
 
@@ -138,14 +178,30 @@ public sealed class FarmUI : SimplePanel
 
     public void UpdateUpgradeTipPos() { }
 
-    public void UpdateUpgradeCost(int _cost) => upgradeCost = _cost;
+    public void UpdateUpgradeCost(int _cost)
+    {
+        upgradeCost = _cost;
+        if (upgradeCostText is not null) upgradeCostText.text = "UPGRADE " + _cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
-    public void ShowUpgradeTip(bool _isShow) => upgradeTipShown = _isShow;
+    public void ShowUpgradeTip(bool _isShow)
+    {
+        upgradeTipShown = _isShow;
+        upgradeTip?.gameObject.SetActive(_isShow);
+    }
 
-    /// <summary>The first-visit guide is not part of this screen yet.</summary>
-    public bool HasGuide => false;
+    /// <summary>The upgrade button: asks for the upgrade while the farm takes input and no guide runs.</summary>
+    public void UpgradeFarmTip()
+    {
+        if (FarmMgr.CanTouch && !FarmMgr.isGuide) Messenger.Broadcast(ConfigFarm.ShowUpgradePanel);
+    }
 
-    public void ShowGuide() { }
+    public bool HasGuide => guidePanel is not null;
+
+    public void ShowGuide()
+    {
+        if (farmMgr is not null) guidePanel?.StartGuide(farmMgr);
+    }
 
     public void GotTheBonus(int _farmId, bool haveFlyCoin, int coinNum)
     {

@@ -1,6 +1,18 @@
 namespace KnottyPals.Game;
 
-/// <summary>The "HarvestHintPanel" screen, for now its title and its one way on.</summary>
+/// <summary>The harvest reminder after a won level ("HarvestHintPanel"): off to the farm, or on to the next level.</summary>
 public sealed class HarvestHintPanel : SimplePanel
 {
+    public Engine.Button? GotoFarmButton;
+    [NonSerialized] public bool haveInit;
+
+    public override void OnEnter()
+    {
+        if (!haveInit)
+        {
+            haveInit = true;
+            GotoFarmButton?.onClick.AddListener(FarmTrip.Go);
+        }
+        base.OnEnter();
+    }
 }
