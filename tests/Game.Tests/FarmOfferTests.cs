@@ -100,6 +100,7 @@ public sealed class FarmOfferTests : IDisposable
     public void TheFarmPanelsUpgradeButtonRaisesTheHouseAndGoesAtTheLastLevel()
     {
         Launch(6);
+        GameSetting.HasFarmGuide = 0;
         GameSetting.FarmLv = 2;
         GameSetting.CoinCount = 2500;
         GameControl.Instance.LoadFarmScene();
@@ -113,6 +114,84 @@ public sealed class FarmOfferTests : IDisposable
         Assert.Equal("500", farm.coinText!.text);
         Assert.False(farm.upgradeTip!.gameObject.activeSelf);
         Assert.Equal(FarmMgr.LongestFrame, Time.maximumDeltaTime);
+    }
+
+    [Fact]
+    public void TheGrowTipRipensTheCropAfterTheAdPaysAndTheHarvestTipPaysOnce()
+    {
+        Launch(6);
+        GameSetting.HasFarmGuide = 0;
+        GameSetting.UnLockFarmId = 0;
+        GameSetting.SetPlantId(0, 1);
+        GameSetting.SetNeedWater(0, 0);
+        GameSetting.SetNeedFei(0, 0);
+        FarmSave.WriteHarvestTime(0, DateTime.UtcNow.AddSeconds(300));
+        GameControl.Instance.LoadFarmScene();
+        Assert.True(SceneIs("FarmScene"));
+        _t.Host.Step(5);
+        FarmUI farm = Assert.IsType<FarmUI>(Panels.Top);
+        Farmland plot = EngineObject.FindObjectOfType<FarmMgr>()!.farmlands[0];
+        Assert.Equal(Farmland.EState.Grow, plot.state);
+        Component tip = farm.tips[0].transform.parent!.GetComponent<TipUI>()!;
+        Click(tip);
+        Assert.Contains("rewarded growTime", _sdk.Calls);
+        Messenger.Broadcast(StringMgr.GetReward);
+        Assert.True(_t.Host.RunUntil(() => plot.state == Farmland.EState.Mature, 3f), "the crop did not ripen");
+        _t.Host.Step(2);
+
+        int coins = GameSetting.CoinCount;
+        Click(tip);
+        Assert.Equal(Farmland.EState.Unlock, plot.state);
+        Assert.Equal(coins + FarmMgr.plantInfoDict[1].sellCost, GameSetting.CoinCount);
+    }
+
+    [Fact]
+    public void TheFirstVisitRunsTheGuideOnceWithFourSecondCropsAndTopsUpOnlyAtItsStart()
+    {
+        var clock = new FakeWallClock();
+        GameServices.Clock = clock;
+        Launch(6);
+        GameSetting.CoinCount = 10;
+        GameControl.Instance.LoadFarmScene();
+        Assert.True(SceneIs("FarmScene"));
+        _t.Host.Step(5);
+        FarmUI farm = Assert.IsType<FarmUI>(Panels.Top);
+        FarmMgr mgr = EngineObject.FindObjectOfType<FarmMgr>()!;
+        Farmland plot = mgr.farmlands[0];
+        Assert.True(FarmMgr.isGuide);
+        Assert.Equal(0, GameSetting.HasFarmGuide);
+        Assert.Equal(200, GameSetting.CoinCount);
+
+        Click(farm.tips[0].transform.parent!.GetComponent<TipUI>());
+        _t.Host.Step(1);
+        Assert.Equal(ConfigFarm.ChoseSeedTip, farm.guidePanel!.tipText!.text);
+        plot.OnTouch();
+        Click(farm.seedPanel!.GetComponentsInChildren<SeedBtn>()[0]);
+        Assert.True(_t.Host.RunUntil(() => plot.state == Farmland.EState.Bud && FarmMgr.CanTouch, 10f), "not sown");
+        _t.Host.Step(1);
+        Assert.Equal(ConfigFarm.ChoseNutrientTip, farm.guidePanel.tipText.text);
+        Click(farm.waterBtn);
+        Assert.True(_t.Host.RunUntil(() => !plot.needWater && FarmMgr.CanTouch, 10f), "not watered");
+        Click(farm.feiBtn);
+        Assert.True(_t.Host.RunUntil(() => plot.state == Farmland.EState.Grow, 10f), "not fertilised");
+        clock.Move(TimeSpan.FromSeconds(3));
+        _t.Host.Step(30);
+        Assert.Equal(Farmland.EState.Grow, plot.state);
+        clock.Move(TimeSpan.FromSeconds(2));
+        Assert.True(_t.Host.RunUntil(() => plot.state == Farmland.EState.Mature, 3f), "the guided crop did not ripen after its four seconds");
+        _t.Host.Step(1);
+        Assert.Equal(ConfigFarm.MatureTip, farm.guidePanel.tipText.text);
+        plot.OnTouch();
+        _t.Host.Step(2);
+        Assert.False(FarmMgr.isGuide);
+        Assert.False(farm.guidePanel.gameObject.activeSelf);
+
+        GameSetting.CoinCount = 0;
+        GameControl.Instance.LoadFarmScene();
+        Assert.True(_t.Host.RunUntil(() => SceneManager.GetActiveScene().name == "FarmScene" && EngineObject.FindObjectOfType<FarmMgr>() != mgr, 5f));
+        _t.Host.Step(5);
+        Assert.False(FarmMgr.isGuide);
+        Assert.Equal(0, GameSetting.CoinCount);
     }
 
     private sealed class OfferSdk : ISdkManager

@@ -326,4 +326,25 @@ public sealed class FarmTests : IDisposable
         Assert.Equal(1, _noMoney);
         Assert.Equal(Farmland.EState.Unlock, Plot(0).state);
     }
+
+    [Fact]
+    public void TheCartTakesTouchesAgainAsItTurnsBackAndASecondCartErrandFirstBringsItHome()
+    {
+        UnlockUpTo(1);
+        GameSetting.SetPlantId(0, 1);
+        GameSetting.SetPlantId(1, 2);
+        Open();
+        FarmMgr.curChoseFarmId = 0;
+        Messenger.Broadcast(ConfigFarm.ClickNutrientBtn, 1);
+        Assert.False(FarmMgr.CanTouch);
+        Assert.True(_t.Host.RunUntil(() => FarmMgr.CanTouch, 10f), "the cart did not turn back");
+        Assert.False(Plot(0).needFei);
+        Assert.True(Mgr.cart!.gameObject.activeSelf);
+
+        FarmMgr.curChoseFarmId = 1;
+        Messenger.Broadcast(ConfigFarm.ClickNutrientBtn, 1);
+        Assert.Equal(FarmMgr.CartStart, Mgr.cart.position);
+        Assert.True(_t.Host.RunUntil(() => !Plot(1).needFei && FarmMgr.CanTouch, 10f), "the second cart errand did not finish");
+        Assert.True(_t.Host.RunUntil(() => !Mgr.cart.gameObject.activeSelf, 10f), "the cart did not come home");
+    }
 }

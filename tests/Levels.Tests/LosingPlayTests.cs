@@ -13,6 +13,8 @@ public sealed class LosingPlayTests
         { 18, "nobody swims out to the boy", "1 tap center\n+0 wait 12" },
         { 42, "the bushes stay on his path", "1 tap center\n+0 wait 8" },
         { 42, "the cat eats his lunch", "1 tap center\n+0.3 key Up+Right for 1.4\nwith key D for 1.4\n+0 wait 5" },
+        { 50, "nothing is laid over the ditch", "1 tap center\n+0 wait 8" },
+        { 50, "the cat eats his picnic", "1 tap center\n+0.2 key Right for 0.6\n+0 key Up for 1.2\n+0 wait 5" },
     };
 
     [Theory]

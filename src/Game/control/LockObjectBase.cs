@@ -17,4 +17,12 @@ public class LockObjectBase : MonoBehaviour
     {
         if (curHead is { IsDestroyed: false } head && head.IsLocked && head.lockObject == this) head.UnlockHead();
     }
+
+    /// <summary>Hangs a gripping head on this object's hinge, its rotation freed so it can swing there.</summary>
+    protected static void HangOnHinge(TouchMove head, HingeJoint? hinge)
+    {
+        if (hinge is null || head.rigi is null) return;
+        head.rigi.constraints = RigidbodyConstraints.None;
+        hinge.connectedBody = head.rigi;
+    }
 }

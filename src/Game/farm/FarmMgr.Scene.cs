@@ -107,7 +107,6 @@ public sealed partial class FarmMgr : MonoBehaviour
         isGuide = GameSetting.HasFarmGuide == 1 && ui?.HasGuide == true;
         if (!isGuide) return;
         GameSetting.HasFarmGuide = 0;
-        CanTouch = false;
         ui!.ShowGuide();
     }
 

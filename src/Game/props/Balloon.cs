@@ -66,11 +66,7 @@ public sealed class Balloon : LockObjectBase
         if (lockObj != this || curHead is not null) return;
         head.LockHead(true);
         curHead = head;
-        if (head.rigi is not null && _hingeJoint is not null)
-        {
-            head.rigi.constraints = RigidbodyConstraints.None;
-            _hingeJoint.connectedBody = head.rigi;
-        }
+        HangOnHinge(head, _hingeJoint);
         Messenger.Broadcast<LockObjectBase, TouchMove>(StringMgr.ShowBitIt, this, head);
         if (head.otherHead is { IsLocked: true }) Messenger.Broadcast(StringMgr.BouthDeathLock);
         else if (head.otherHead is not null) Messenger.Broadcast(StringMgr.HintBroadcast, head.otherHead.selfType, OtherHintSprite);

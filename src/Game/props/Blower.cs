@@ -52,11 +52,7 @@ public sealed class Blower : LockObjectBase
     {
         head.LockHead(true);
         curHead = head;
-        if (head.rigi is not null && _hingeJoint is not null)
-        {
-            head.rigi.constraints = RigidbodyConstraints.None;
-            _hingeJoint.connectedBody = head.rigi;
-        }
+        HangOnHinge(head, _hingeJoint);
         Messenger.Broadcast<LockObjectBase, TouchMove>(StringMgr.ShowBitIt, this, head);
         if (head.otherHead is { IsLocked: true })
         {

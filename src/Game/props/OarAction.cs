@@ -47,11 +47,7 @@ public sealed class OarAction : LockObjectBase
         if (lockObj != this || curHead is not null) return;
         head.LockHead(true);
         curHead = head;
-        if (head.rigi is not null && _hingeJoint is not null)
-        {
-            head.rigi.constraints = RigidbodyConstraints.None;
-            _hingeJoint.connectedBody = head.rigi;
-        }
+        HangOnHinge(head, _hingeJoint);
         if (rigi is not null) rigi.isKinematic = false;
         Messenger.Broadcast(StringMgr.HintBroadcast, head.selfType, HintSprite);
         if (hintVfx is { IsDestroyed: false } vfx) vfx.gameObject.SetActive(false);

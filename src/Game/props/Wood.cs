@@ -30,11 +30,7 @@ public sealed class Wood : LockObjectBase
         if (lockObject != this || curHead is not null) return;
         head.LockHead(true);
         curHead = head;
-        if (_hingeJoint is not null && head.rigi is not null)
-        {
-            head.rigi.constraints = RigidbodyConstraints.None;
-            _hingeJoint.connectedBody = head.rigi;
-        }
+        HangOnHinge(head, _hingeJoint);
         Messenger.Broadcast<LockObjectBase, TouchMove>(StringMgr.ShowBitIt, this, head);
         HideVfx();
     }

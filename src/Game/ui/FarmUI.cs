@@ -17,6 +17,7 @@ public sealed class FarmUI : SimplePanel
     public Button? waterBtn;
     public Button? feiBtn;
     public GameObject? noEnoughMoney;
+    public GuidePanel? guidePanel;
     public Button? upgradeTip;
     public Text? upgradeCostText;
 
@@ -46,6 +47,7 @@ public sealed class FarmUI : SimplePanel
         seedPanel?.SetActive(false);
         nutrientPanel?.SetActive(false);
         noEnoughMoney?.SetActive(false);
+        guidePanel?.gameObject.SetActive(false);
     }
 
     /// <summary>The notice that coins are lacking rises into view, stays a second, and goes.</summary>
@@ -78,7 +80,7 @@ public sealed class FarmUI : SimplePanel
 
     public void InitUI()
     {
-        for (int i = 0; i < tips.Length; i++) SetTip(i, "");
+        for (int i = 0; i < tips.Length; i++) SetTip(i, "", TipUI.EShown.None);
         PlaceTips();
     }
 
@@ -104,27 +106,35 @@ public sealed class FarmUI : SimplePanel
         if (coinText is not null) coinText.text = _count.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    public void UnlockTip(int _id, bool _unlock) => SetTip(_id, _unlock ? "UNLOCK " + ConfigFarm.GetUnlockCost(_id) : "");
+    public void UnlockTip(int _id, bool _unlock) => SetTip(_id, _unlock ? "UNLOCK " + ConfigFarm.GetUnlockCost(_id) : "", TipUI.EShown.Unlock);
 
     public void ShowNutrientTip(int _farmId, bool _needWater, bool _needFei)
-        => SetTip(_farmId, _needWater || _needFei ? "NEEDS" + (_needWater ? " WATER" : "") + (_needFei ? " FERTILISER" : "") : "");
+        => SetTip(_farmId, _needWater || _needFei ? "NEEDS" + (_needWater ? " WATER" : "") + (_needFei ? " FERTILISER" : "") : "", TipUI.EShown.Nutrient);
 
     public void ShowGrowTimeTip(int _farmId, bool _isShow)
     {
-        if (!_isShow) SetTip(_farmId, "");
+        if (!_isShow) SetTip(_farmId, "", TipUI.EShown.Grow);
     }
 
-    public void UpdateGrowTimeTip(int _farmId, TimeSpan _span) => SetTip(_farmId, _span.TotalSeconds > 0 ? RemainingTimeText.Of(_span) : "");
+    // The ad that ripens a crop at once is offered on the tip, outside the guide.
+    public void UpdateGrowTimeTip(int _farmId, TimeSpan _span)
+        => SetTip(_farmId, _span.TotalSeconds > 0 ? RemainingTimeText.Of(_span) + (FarmMgr.isGuide ? "" : "  (AD)") : "", TipUI.EShown.Grow);
 
-    public void ShowHarvestTip(int _farmId, bool _isShow, int _money) => SetTip(_farmId, _isShow ? "HARVEST +" + _money : "");
+    public void ShowHarvestTip(int _farmId, bool _isShow, int _money) => SetTip(_farmId, _isShow ? "HARVEST +" + _money : "", TipUI.EShown.Harvest);
 
-    private void SetTip(int id, string text)
+    private void SetTip(int id, string text, TipUI.EShown kind)
     {
         if (id < 0 || id >= tipState.Length) return;
         tipState[id] = text;
         if (id >= tips.Length) return;
         tips[id].text = text;
-        (tips[id].transform.parent ?? tips[id].transform).gameObject.SetActive(text.Length > 0);
+        Transform tip = tips[id].transform.parent ?? tips[id].transform;
+        if (tip.GetComponent<TipUI>() is TipUI press)
+        {
+            press.farmId = id;
+            press.shown = text.Length > 0 ? kind : TipUI.EShown.None;
+        }
+        tip.gameObject.SetActive(text.Length > 0);
     }
 
     public void ShowSeedPanel(bool _isShow)
@@ -186,10 +196,12 @@ public sealed class FarmUI : SimplePanel
         if (FarmMgr.CanTouch && !FarmMgr.isGuide) Messenger.Broadcast(ConfigFarm.ShowUpgradePanel);
     }
 
-    /// <summary>The first-visit guide is not part of this screen yet.</summary>
-    public bool HasGuide => false;
+    public bool HasGuide => guidePanel is not null;
 
-    public void ShowGuide() { }
+    public void ShowGuide()
+    {
+        if (farmMgr is not null) guidePanel?.StartGuide(farmMgr);
+    }
 
     public void GotTheBonus(int _farmId, bool haveFlyCoin, int coinNum)
     {

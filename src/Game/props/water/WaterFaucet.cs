@@ -37,11 +37,7 @@ public sealed class WaterFaucet : LockObjectBase
         curHead = head;
         head.LockHead(true);
         if (head.otherHead is { IsDestroyed: false } other) JetFrom(other.transform);
-        if (_hingeJoint is not null && head.rigi is not null)
-        {
-            head.rigi.constraints = RigidbodyConstraints.None;
-            _hingeJoint.connectedBody = head.rigi;
-        }
+        HangOnHinge(head, _hingeJoint);
         Messenger.Broadcast(StringMgr.HintBroadcast, CatOrDog.Cat, FireSprite);
         Messenger.Broadcast<LockObjectBase, TouchMove>(StringMgr.ShowBitIt, this, head);
     }
