@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
-using KnottyPals.Engine;
 
 namespace KnottyPals.Platform;
 
@@ -8,8 +6,12 @@ namespace KnottyPals.Platform;
 /// How the stand-in ad network behaves: fill, failures, countdowns and delays. A player gets every ad filled
 /// and short countdowns; <c>ads.json</c> in the data folder or the <c>--ads</c> flag change that for tests.
 /// </summary>
-public sealed class AdSettings
+public sealed class AdSettings : StandInSettings
 {
+    protected override string Kind => "ad";
+    protected override string KnownKeys => Keys;
+    protected override string SettingsFileName => FileName;
+
     public const string FileName = "ads.json";
     public const string Keys = "fill=always|never|every=N, fail=none|show|load, interstitial=S, rewarded=S, ready=S, load=S";
 
@@ -33,7 +35,7 @@ public sealed class AdSettings
     public float LoadSeconds { get; set; } = 0.5f;
 
     /// <summary>Applies one "key=value" pair; false with the reason when it is not one of <see cref="Keys"/>.</summary>
-    public bool TrySet(string key, string value, out string? error)
+    public override bool TrySet(string key, string value, out string? error)
     {
         error = null;
         switch (key)
@@ -50,37 +52,7 @@ public sealed class AdSettings
         }
     }
 
-    /// <summary>Applies a flag value such as "fill=every=3,fail=show"; false with the first fault.</summary>
-    public bool TryApply(string settings, out string? error)
-    {
-        error = null;
-        foreach (string part in settings.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-        {
-            int eq = part.IndexOf('=');
-            if (eq <= 0)
-            {
-                error = $"ad setting '{part}' is not key=value (known: {Keys})";
-                return false;
-            }
-            if (!TrySet(part[..eq], part[(eq + 1)..], out error)) return false;
-        }
-        return true;
-    }
 
-    /// <summary>
-    /// Applies <c>ads.json</c> of <paramref name="dataDir"/> when there is one. A broken file or value is logged
-    /// by name and skipped; the rest still applies.
-    /// </summary>
-    public void ApplyFile(string dataDir)
-    {
-        string path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path)) return;
-        foreach ((string key, JsonElement value) in JsonSettingsFile.Read(path))
-        {
-            string text = value.ValueKind == JsonValueKind.Number ? value.GetRawText() : value.ValueKind == JsonValueKind.String ? value.GetString()! : "";
-            if (!TrySet(key, text, out string? error)) Debug.LogError($"{path}: {error}; it keeps its default");
-        }
-    }
 
     private bool TrySetFill(string value, out string? error)
     {

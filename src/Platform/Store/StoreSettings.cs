@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
-using KnottyPals.Engine;
 
 namespace KnottyPals.Platform;
 
@@ -8,8 +6,12 @@ namespace KnottyPals.Platform;
 /// How the stand-in store behaves. A player gets a store that starts at once and asks before every purchase;
 /// <c>store.json</c> in the data folder or the <c>--store</c> flag set test modes.
 /// </summary>
-public sealed class StoreSettings
+public sealed class StoreSettings : StandInSettings
 {
+    protected override string Kind => "store";
+    protected override string KnownKeys => Keys;
+    protected override string SettingsFileName => FileName;
+
     public const string FileName = "store.json";
     public const string Keys = "init=ok|fail|delay=S, buy=ask|success|fail|pending, refund=PRODUCT, verify=passed|failed|unknown|notverified|none";
 
@@ -25,7 +27,7 @@ public sealed class StoreSettings
     /// <summary>What purchase verification answers; null for no answer at all.</summary>
     public VerificationState? Verification { get; set; } = VerificationState.Passed;
 
-    public bool TrySet(string key, string value, out string? error)
+    public override bool TrySet(string key, string value, out string? error)
     {
         error = null;
         switch (key)
@@ -69,32 +71,5 @@ public sealed class StoreSettings
         }
     }
 
-    /// <summary>Applies a flag value such as "buy=success,refund=NOADS"; false with the first fault.</summary>
-    public bool TryApply(string settings, out string? error)
-    {
-        error = null;
-        foreach (string part in settings.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-        {
-            int eq = part.IndexOf('=');
-            if (eq <= 0)
-            {
-                error = $"store setting '{part}' is not key=value (known: {Keys})";
-                return false;
-            }
-            if (!TrySet(part[..eq], part[(eq + 1)..], out error)) return false;
-        }
-        return true;
-    }
 
-    /// <summary>Applies <c>store.json</c> of the data folder when there is one; a broken value is logged and skipped.</summary>
-    public void ApplyFile(string dataDir)
-    {
-        string path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path)) return;
-        foreach ((string key, JsonElement value) in JsonSettingsFile.Read(path))
-        {
-            string text = value.ValueKind == JsonValueKind.Number ? value.GetRawText() : value.ValueKind == JsonValueKind.String ? value.GetString()! : "";
-            if (!TrySet(key, text, out string? error)) Debug.LogError($"{path}: {error}; it keeps its default");
-        }
-    }
 }
