@@ -70,6 +70,14 @@ public sealed class LosingScriptTests
             """
         },
         {
+            36, "the dog walks up the meadow with no plank over the channel and drops into the river", """
+            1     tap center
+            +0.2  key W for 1.6
+            with  key A for 0.3
+            +0    wait 2
+            """
+        },
+        {
             53, "the crosswind blows the dog onto a rock", """
             1     tap center
             +0    wait 8
