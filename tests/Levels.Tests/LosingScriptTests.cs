@@ -70,11 +70,13 @@ public sealed class LosingScriptTests
             """
         },
         {
-            36, "the dog walks up the meadow with no plank over the channel and drops into the river", """
+            36, "the pets cross on the plank and stand in the gust until it blows them into the river", """
             1     tap center
-            +0.2  key W for 1.6
-            with  key A for 0.3
-            +0    wait 2
+            +0.2  key Up for 0.25
+            +0.2  key Down for 0.15
+            +0.3  key W for 0.55
+            with  key Up for 0.55
+            +0    wait 8
             """
         },
         {
